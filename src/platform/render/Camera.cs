@@ -19,7 +19,7 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public float Depth { get; set; }
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Sky;
-    public Vector4 BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
     /// <summary>Bit per layer; objects on layers whose bit is clear are not drawn.</summary>
     public int CullingMask { get; set; } = -1;
     /// <summary>The part of the window drawn into, as fractions: x, y (from the top left), width, height.</summary>

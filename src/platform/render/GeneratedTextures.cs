@@ -23,7 +23,7 @@ public static class GeneratedTextures
                 "Sign_Arrow" => Sign(SignKind.Arrow),
                 "Sign_NoEntry" => Sign(SignKind.NoEntry),
                 "Sign_Parking" => Sign(SignKind.Parking),
-                "White" => Solid(Vector4.One, "White"),
+                "White" => Solid(Color.White, "White"),
                 _ => throw new ArgumentException($"no generated texture is named '{name}'", nameof(name)),
             };
             Library[name] = t;
@@ -34,7 +34,7 @@ public static class GeneratedTextures
     public static IReadOnlyList<string> Names { get; } =
         ["Windows_Day", "Windows_Night", "Road", "Checker", "Sign_Arrow", "Sign_NoEntry", "Sign_Parking", "White"];
 
-    public static Texture Solid(Vector4 colour, string name = "Solid")
+    public static Texture Solid(Color colour, string name = "Solid")
     {
         var t = new Texture(4, 4, name);
         t.Fill(colour);
@@ -49,7 +49,7 @@ public static class GeneratedTextures
     {
         var t = new Texture(size, size, night ? "Windows_Night" : "Windows_Day");
         var rng = new Random(seed);
-        var wall = night ? new Vector4(0.10f, 0.10f, 0.12f, 1) : new Vector4(0.82f, 0.80f, 0.76f, 1);
+        var wall = night ? new Color(0.10f, 0.10f, 0.12f, 1) : new Color(0.82f, 0.80f, 0.76f, 1);
         t.Fill(wall);
         int cell = size / 4;
         int marginX = cell / 6, marginY = cell / 5;
@@ -64,19 +64,19 @@ public static class GeneratedTextures
                     for (int x = 0; x < w; x++)
                     {
                         float v = (float)y / h;
-                        Vector4 c;
+                        Color c;
                         if (night)
-                            c = lit ? new Vector4(1.0f * warm, 0.82f * warm, 0.45f * warm, 1) * (0.85f + 0.15f * v)
-                                    : new Vector4(0.05f, 0.06f, 0.09f, 1);
+                            c = lit ? new Color(1.0f * warm, 0.82f * warm, 0.45f * warm, 1) * (0.85f + 0.15f * v)
+                                    : new Color(0.05f, 0.06f, 0.09f, 1);
                         else
-                            c = Vector4.Lerp(new Vector4(0.55f, 0.70f, 0.85f, 1), new Vector4(0.22f, 0.32f, 0.45f, 1), v);
-                        c.W = 1;
+                            c = Color.Lerp(new Color(0.55f, 0.70f, 0.85f, 1), new Color(0.22f, 0.32f, 0.45f, 1), v);
+                        c = c.WithAlpha(1);
                         // frame bars split each window in two panes
-                        if (x == w / 2 || x < 2 || x >= w - 2 || y < 2 || y >= h - 2) c = night ? new Vector4(0.08f, 0.08f, 0.09f, 1) : new Vector4(0.35f, 0.35f, 0.38f, 1);
+                        if (x == w / 2 || x < 2 || x >= w - 2 || y < 2 || y >= h - 2) c = night ? new Color(0.08f, 0.08f, 0.09f, 1) : new Color(0.35f, 0.35f, 0.38f, 1);
                         t.SetPixel(x0 + x, y0 + y, c);
                     }
                 // sill
-                t.FillRect(x0 - 2, y0 + h, w + 4, 3, night ? new Vector4(0.15f, 0.15f, 0.16f, 1) : new Vector4(0.65f, 0.63f, 0.6f, 1));
+                t.FillRect(x0 - 2, y0 + h, w + 4, 3, night ? new Color(0.15f, 0.15f, 0.16f, 1) : new Color(0.65f, 0.63f, 0.6f, 1));
             }
         t.Apply();
         return t;
@@ -91,23 +91,23 @@ public static class GeneratedTextures
             for (int x = 0; x < size; x++)
             {
                 float g = 0.20f + 0.05f * (float)rng.NextDouble();
-                t.SetPixel(x, y, new Vector4(g, g, g * 1.04f, 1));
+                t.SetPixel(x, y, new Color(g, g, g * 1.04f, 1));
             }
         int line = Math.Max(2, size / 64);
-        var white = new Vector4(0.92f, 0.92f, 0.9f, 1);
+        var white = new Color(0.92f, 0.92f, 0.9f, 1);
         t.FillRect(size / 16, 0, line, size, white);
         t.FillRect(size - size / 16 - line, 0, line, size, white);
         for (int y = 0; y < size; y += size / 2)
-            t.FillRect(size / 2 - line / 2, y, line, size / 4, new Vector4(0.95f, 0.8f, 0.2f, 1));
+            t.FillRect(size / 2 - line / 2, y, line, size / 4, new Color(0.95f, 0.8f, 0.2f, 1));
         t.Apply();
         return t;
     }
 
-    public static Texture Checker(int size = 128, int cells = 8, Vector4? a = null, Vector4? b = null)
+    public static Texture Checker(int size = 128, int cells = 8, Color? a = null, Color? b = null)
     {
         var t = new Texture(size, size, "Checker");
-        var ca = a ?? new Vector4(0.85f, 0.85f, 0.85f, 1);
-        var cb = b ?? new Vector4(0.35f, 0.35f, 0.38f, 1);
+        var ca = a ?? new Color(0.85f, 0.85f, 0.85f, 1);
+        var cb = b ?? new Color(0.35f, 0.35f, 0.38f, 1);
         int cell = Math.Max(1, size / cells);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -121,22 +121,22 @@ public static class GeneratedTextures
     public static Texture Sign(SignKind kind, int size = 128)
     {
         var t = new Texture(size, size, "Sign_" + kind);
-        var white = Vector4.One;
-        var blue = new Vector4(0.1f, 0.3f, 0.75f, 1);
-        var red = new Vector4(0.8f, 0.1f, 0.1f, 1);
+        var white = Color.White;
+        var blue = new Color(0.1f, 0.3f, 0.75f, 1);
+        var red = new Color(0.8f, 0.1f, 0.1f, 1);
         float c = (size - 1) * 0.5f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 float dx = (x - c) / c, dy = (y - c) / c;
                 float r = MathF.Sqrt(dx * dx + dy * dy);
-                Vector4 col = kind switch
+                Color col = kind switch
                 {
                     SignKind.NoEntry => r > 0.96f ? white : (MathF.Abs(dy) < 0.18f && MathF.Abs(dx) < 0.7f ? white : red),
                     SignKind.Arrow => MathF.Abs(dx) > 0.92f || MathF.Abs(dy) > 0.92f ? white : (IsArrow(dx, dy) ? white : blue),
                     _ => MathF.Abs(dx) > 0.92f || MathF.Abs(dy) > 0.92f ? white : (IsLetterP(dx, dy) ? white : blue),
                 };
-                if (kind == SignKind.NoEntry && r > 1f) col = new Vector4(0, 0, 0, 0);
+                if (kind == SignKind.NoEntry && r > 1f) col = new Color(0, 0, 0, 0);
                 t.SetPixel(x, y, col);
             }
         t.Apply();

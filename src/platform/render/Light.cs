@@ -9,7 +9,7 @@ public sealed class Light : Component
 
     public LightType Type { get; set; } = LightType.Directional;
     public float Intensity { get; set; } = 1f;
-    public Vector4 Color { get; set; } = new(1f, 0.96f, 0.9f, 1f);
+    public Color Color { get; set; } = new(1f, 0.96f, 0.9f, 1f);
     /// <summary>Reach of a point light in world units.</summary>
     public float Range { get; set; } = 10f;
     /// <summary>Whether this light darkens what is behind objects (the main directional light, with shadows on in the quality settings).</summary>

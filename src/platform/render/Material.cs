@@ -11,16 +11,18 @@ public sealed class Material
 {
     public const string EmissionKeyword = "_EMISSION";
     readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Vector4> _colors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
 
-    public Material(string name = "Material")
+    public Material() : this("Material") { }
+
+    public Material(string name)
     {
         Name = name;
-        _colors["_Color"] = Vector4.One;
-        _colors["_EmissionColor"] = new Vector4(0, 0, 0, 1);
-        _colors["_TintColor"] = Vector4.One;
+        _colors["_Color"] = Color.White;
+        _colors["_EmissionColor"] = Color.Black;
+        _colors["_TintColor"] = Color.White;
         _floats["_Metallic"] = 0f;
         _floats["_Glossiness"] = 0.5f;
     }
@@ -39,9 +41,9 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    public Vector4 Color { get => _colors["_Color"]; set => _colors["_Color"] = value; }
-    public Vector4 EmissionColor { get => _colors["_EmissionColor"]; set => _colors["_EmissionColor"] = value; }
-    public Vector4 TintColor { get => _colors["_TintColor"]; set => _colors["_TintColor"] = value; }
+    public Color Color { get => _colors["_Color"]; set => _colors["_Color"] = value; }
+    public Color EmissionColor { get => _colors["_EmissionColor"]; set => _colors["_EmissionColor"] = value; }
+    public Color TintColor { get => _colors["_TintColor"]; set => _colors["_TintColor"] = value; }
     public float Metallic { get => _floats["_Metallic"]; set => _floats["_Metallic"] = value; }
     public float Smoothness { get => _floats["_Glossiness"]; set => _floats["_Glossiness"] = value; }
     public Texture? MainTexture { get => GetTexture("_MainTex"); set => _textures["_MainTex"] = value; }
@@ -56,8 +58,8 @@ public sealed class Material
 
     public bool EmissionEnabled => _keywords.Contains(EmissionKeyword);
 
-    public void SetColor(string name, Vector4 value) => _colors[name] = value;
-    public Vector4 GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Vector4.Zero;
+    public void SetColor(string name, Color value) => _colors[name] = value;
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Clear;
     public bool HasColor(string name) => _colors.ContainsKey(name);
 
     public void SetFloat(string name, float value) => _floats[name] = value;

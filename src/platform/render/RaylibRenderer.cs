@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = CityDrive.Platform.Color;
+using RColor = Raylib_cs.Color;
 
 namespace CityDrive.Platform.Render;
 
@@ -38,7 +40,7 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         DrawCalls = ObjectsDrawn = ChunksDrawn = TrianglesDrawn = 0;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(20, 22, 26, 255));
+        Raylib.ClearBackground(new RColor(20, 22, 26, 255));
         foreach (var cam in world.CamerasByDepth().ToArray())
             if (cam.IsActiveAndEnabled) RenderCamera(cam);
         if (world.MainCamera is { } main) DrawFlares(main);
@@ -229,7 +231,7 @@ public sealed unsafe class RaylibRenderer : RenderSystem
 
     void SetMaterial(LitShader s, Material mat)
     {
-        LitShader.SetVec4(s.ColDiffuse, mat.Color * mat.TintColor);
+        LitShader.SetVec4(s.ColDiffuse, (mat.Color * mat.TintColor).ToVector4());
         LitShader.SetVec3(s.Emission, mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero);
         LitShader.SetFloat(s.Metallic, Math.Clamp(mat.Metallic, 0, 1));
         LitShader.SetFloat(s.Smoothness, Math.Clamp(mat.Smoothness, 0, 1));
@@ -316,9 +318,9 @@ public sealed unsafe class RaylibRenderer : RenderSystem
             if (!any) { Raylib.BeginBlendMode(BlendMode.Additive); any = true; }
             var c = l.Color;
             float k = Math.Clamp(l.Intensity, 0f, 1.5f);
-            var core = new Color((byte)(255 * MathF.Min(1, c.X * k)), (byte)(255 * MathF.Min(1, c.Y * k)), (byte)(255 * MathF.Min(1, c.Z * k)), (byte)200);
-            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, size, core, new Color(0, 0, 0, 0));
-            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, size * 0.25f, new Color(255, 255, 255, 180), new Color(0, 0, 0, 0));
+            var core = new RColor((byte)(255 * MathF.Min(1, c.R * k)), (byte)(255 * MathF.Min(1, c.G * k)), (byte)(255 * MathF.Min(1, c.B * k)), (byte)200);
+            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, size, core, new RColor(0, 0, 0, 0));
+            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, size * 0.25f, new RColor(255, 255, 255, 180), new RColor(0, 0, 0, 0));
         }
         if (any) Raylib.EndBlendMode();
     }
@@ -375,9 +377,9 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         _shadow = null; _lit = null; _depth = null;
     }
 
-    internal static Color ToColor(Vector4 c) => new(
-        (byte)Math.Clamp((int)(c.X * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.Y * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.Z * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.W * 255f + 0.5f), 0, 255));
+    internal static RColor ToColor(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
-    static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 }

@@ -10,13 +10,13 @@ public sealed class RenderSettings : Component
 {
     RenderWorld? _world;
 
-    public Vector4 AmbientColor { get; set; } = new(0.42f, 0.46f, 0.52f, 1f);
+    public Color AmbientColor { get; set; } = new(0.42f, 0.46f, 0.52f, 1f);
     public bool Fog { get; set; } = true;
     /// <summary>Fog thickness per unit of distance: what is seen through d units keeps e^(-density d) of its colour.</summary>
     public float FogDensity { get; set; } = 0.0018f;
-    public Vector4 FogColor { get; set; } = new(0.72f, 0.80f, 0.88f, 1f);
+    public Color FogColor { get; set; } = new(0.72f, 0.80f, 0.88f, 1f);
     /// <summary>Colour of the sky overhead; the horizon fades into the fog colour.</summary>
-    public Vector4 SkyColor { get; set; } = new(0.35f, 0.58f, 0.88f, 1f);
+    public Color SkyColor { get; set; } = new(0.35f, 0.58f, 0.88f, 1f);
 
     public static RenderSettings Of(Game game) => RenderWorld.Of(game).Settings;
 

@@ -22,21 +22,21 @@ public sealed class Texture
     public int Version { get; private set; }
     internal byte[] Rgba => _rgba;
 
-    public void SetPixel(int x, int y, Vector4 c)
+    public void SetPixel(int x, int y, Color c)
     {
         int i = (y * Width + x) * 4;
-        _rgba[i] = ToByte(c.X); _rgba[i + 1] = ToByte(c.Y); _rgba[i + 2] = ToByte(c.Z); _rgba[i + 3] = ToByte(c.W);
+        _rgba[i] = ToByte(c.R); _rgba[i + 1] = ToByte(c.G); _rgba[i + 2] = ToByte(c.B); _rgba[i + 3] = ToByte(c.A);
     }
 
-    public Vector4 GetPixel(int x, int y)
+    public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return new Vector4(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]) / 255f;
+        return new Color(_rgba[i] / 255f, _rgba[i + 1] / 255f, _rgba[i + 2] / 255f, _rgba[i + 3] / 255f);
     }
 
-    public void Fill(Vector4 c) => FillRect(0, 0, Width, Height, c);
+    public void Fill(Color c) => FillRect(0, 0, Width, Height, c);
 
-    public void FillRect(int x, int y, int w, int h, Vector4 c)
+    public void FillRect(int x, int y, int w, int h, Color c)
     {
         int x1 = Math.Min(Width, x + w), y1 = Math.Min(Height, y + h);
         for (int yy = Math.Max(0, y); yy < y1; yy++)
