@@ -18,13 +18,36 @@ public sealed partial class PhysicsWorld
     readonly SphereShape _probeSphere = new(1f);
     readonly BoxShape _probeBox = new(1f);
 
+    Transform? _queryIgnore;
+
     bool Accept(IDynamicTreeProxy proxy, out Collider collider)
     {
         collider = null!;
         if (proxy is not IColliderPart part) return false;
         collider = part.Collider;
         if (collider.IsTrigger && !_queryTriggers) return false;
+        if (_queryIgnore is not null && collider.Transform.IsChildOf(_queryIgnore)) return false;
         return Layers.InMask(collider.Object.Layer, _queryMask);
+    }
+
+    /// <summary>A ray cast that looks through everything under <paramref name="ignore"/> (an agent's own colliders).</summary>
+    internal bool RayCastIgnoring(Transform ignore, Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance, int layerMask)
+    {
+        _queryIgnore = ignore;
+        try { return RayCast(origin, direction, out hit, maxDistance, layerMask); }
+        finally { _queryIgnore = null; }
+    }
+
+    /// <summary>Whether one collider touches a box (used to rasterise obstacles).</summary>
+    internal bool Touches(Collider collider, Vector3 center, Vector3 halfExtents)
+    {
+        Flush();
+        _probeBox.Size = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f)) * 2f;
+        JQuaternion q = JQuaternion.Identity;
+        JVector c = center;
+        foreach (var part in collider.Parts)
+            if (part.RigidBody is not null && OverlapProbe(_probeBox, q, c, part)) return true;
+        return false;
     }
 
     /// <summary>
