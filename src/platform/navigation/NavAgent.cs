@@ -35,6 +35,7 @@ public sealed class NavAgent : Component
     /// <summary>Layers that count as ground under the agent.</summary>
     public int GroundMask { get; set; } = Physics.Layers.DefaultRaycastMask;
 
+    [NotCopied]
     public Vector3 Destination
     {
         get => _destination;

@@ -82,6 +82,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>World velocity in units per second. A kinematic body reports how fast its transform moved.</summary>
+    [NotCopied]
     public Vector3 Velocity
     {
         get
@@ -99,6 +100,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>World angular velocity in radians per second.</summary>
+    [NotCopied]
     public Vector3 AngularVelocity
     {
         get
@@ -116,6 +118,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The simulated position; setting it moves the transform too.</summary>
+    [NotCopied]
     public Vector3 Position
     {
         get => Transform.Position;
@@ -123,6 +126,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The simulated rotation; setting it turns the transform too.</summary>
+    [NotCopied]
     public Quaternion Rotation
     {
         get => Transform.Rotation;

@@ -1,0 +1,247 @@
+using System.Numerics;
+using CityDrive.Platform.Content;
+
+namespace CityDrive.Platform;
+
+public sealed class GameOptions
+{
+    /// <summary>Folder holding scenes/ and templates/.</summary>
+    public string ContentRoot { get; init; } = Content.ContentLoader.DefaultRoot();
+    public SettingsStore? Settings { get; init; }
+    public int Seed { get; init; } = 1;
+    public Log? Log { get; init; }
+    /// <summary>Fixed steps run at most this many times in one frame; the rest of a slow frame is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+}
+
+/// <summary>
+/// One running game. <see cref="Step"/> runs one frame in the fixed order: scene changes, first frames,
+/// physics steps, input, every-frame handlers with delayed calls and routines, after-frame handlers,
+/// destruction, drawing.
+/// </summary>
+public sealed partial class Game
+{
+    readonly List<GameSystem> _systems = new();
+    readonly OccasionList _frame = new(OccasionList.Kind.Frame), _physics = new(OccasionList.Kind.Physics), _afterFrame = new(OccasionList.Kind.AfterFrame);
+    readonly List<Behaviour> _firstFrame = new();
+    readonly List<(SceneObject obj, double at)> _timedDestroy = new();
+    readonly List<SceneObject> _destroyObjects = new();
+    readonly List<Component> _destroyComponents = new();
+    double _physicsAccumulator;
+    bool _paused;
+
+    public Game(GameOptions? options = null)
+    {
+        options ??= new GameOptions();
+        Options = options;
+        ContentRoot = options.ContentRoot;
+        Log = options.Log ?? new Log();
+        Settings = options.Settings ?? SettingsStore.InMemory();
+        Settings.AttachLog(Log);
+        Random = new GameRandom(options.Seed);
+        Dispatcher = new MainThreadDispatcher(Log);
+        Loader = new ContentLoader(this);
+        Scenes = new Scenes(this);
+        Templates = new Templates(this);
+        Calls = new DelayedCalls(this);
+        Routines = new Routines(this);
+        string index = Path.Combine(ContentRoot, "scenes", "index.json");
+        if (File.Exists(index)) Scenes.ReadList(index);
+    }
+
+    public GameOptions Options { get; }
+    public string ContentRoot { get; }
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public SettingsStore Settings { get; }
+    public MainThreadDispatcher Dispatcher { get; }
+    public Scenes Scenes { get; }
+    public Templates Templates { get; }
+    public DelayedCalls Calls { get; }
+    public Routines Routines { get; }
+    internal ContentLoader Loader { get; }
+    public IReadOnlyList<GameSystem> Systems => _systems;
+    public bool IsPaused => _paused;
+    /// <summary>Set by a behaviour or the window to end the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Behaviours with an every-frame handler, for the debug overlay and benchmarks.</summary>
+    public int FrameHandlerCount => _frame.LiveCount;
+
+    public T AddSystem<T>(T system) where T : GameSystem
+    {
+        _systems.Add(system);
+        system.AttachTo(this);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : GameSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds.</summary>
+    public void Step(float frameSeconds)
+    {
+        if (!float.IsFinite(frameSeconds) || frameSeconds < 0) frameSeconds = 0;
+        frameSeconds = MathF.Min(frameSeconds, 0.25f);
+        var t = Time;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = frameSeconds;
+        t.UnscaledTime += frameSeconds;
+        t.DeltaTime = frameSeconds * t.TimeScale;
+        t.Time += t.DeltaTime;
+
+        // 1. Posted work and finished background template loads.
+        Dispatcher.Drain();
+        Templates.CompletePending();
+
+        // 2. Before the first frame.
+        RunFirstFrames();
+
+        // 3. Fixed physics steps for the frame's scaled time.
+        _physicsAccumulator += t.DeltaTime;
+        int steps = 0;
+        while (_physicsAccumulator >= GameTime.FixedStep - 1e-9)
+        {
+            _physicsAccumulator -= GameTime.FixedStep;
+            if (steps++ >= Options.MaxPhysicsStepsPerFrame) { _physicsAccumulator = 0; break; }
+            t.InPhysicsStep = true;
+            _physics.Run<OccasionList.PhysicsHandler>(this, "physics step");
+            foreach (var s in _systems) Guard(s, "physics", () => s.PhysicsStep(GameTime.FixedStep));
+            t.InPhysicsStep = false;
+        }
+
+        // 4. Input and presses.
+        foreach (var s in _systems) Guard(s, "input", s.Input);
+
+        // 5. Every frame, then delayed calls and routines.
+        _frame.Run<OccasionList.FrameHandler>(this, "every frame");
+        Calls.RunDue();
+        Routines.ResumeDue();
+
+        // 6. After every frame, destruction, scene changes, drawing.
+        _afterFrame.Run<OccasionList.AfterFrameHandler>(this, "after every frame");
+        RunDestruction();
+        Scenes.ApplyRequests();
+        foreach (var s in _systems) Guard(s, "late frame", s.LateFrame);
+        Settings.Flush();
+        foreach (var s in _systems) Guard(s, "draw", s.Draw);
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of equal length.</summary>
+    public void Run(int frames, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Step(frameSeconds);
+    }
+
+    /// <summary>Steps until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(float seconds, float frameSeconds = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameSeconds - 1e-4f);
+        Run(frames, frameSeconds);
+    }
+
+    void RunFirstFrames()
+    {
+        if (_firstFrame.Count == 0) return;
+        // Everything queued before this phase runs now; behaviours woken by these handlers wait for the next frame.
+        var batch = _firstFrame.ToArray();
+        _firstFrame.Clear();
+        foreach (var b in batch)
+        {
+            b.FirstFrameQueued = false;
+            if (b.FirstFrameDone || b.Destroyed) continue;
+            if (!b.Live) continue; // queued again when it becomes enabled
+            b.FirstFrameDone = true;
+            Invoke(b, static x => ((Behaviour)x).RaiseFirstFrame(), "before the first frame");
+        }
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        foreach (var scene in Scenes.AllWithPersistent().ToArray())
+            foreach (var o in scene.AllObjects().ToArray())
+                SendToLive(o, b => b.RaisePause(paused), paused ? "application pause" : "application resume");
+    }
+
+    // ---- Occasion delivery ----
+
+    internal void ComponentBecameLive(Component c)
+    {
+        Invoke(c, static x => x.RaiseEnabled(), "when enabled");
+        if (!c.Live) return; // switched itself off again
+        if (c is Behaviour b)
+        {
+            var o = OccasionList.Overrides(b.GetType());
+            if (o.Frame) _frame.Add(b, ref b.FrameSlot);
+            if (o.Physics) _physics.Add(b, ref b.PhysicsSlot);
+            if (o.AfterFrame) _afterFrame.Add(b, ref b.AfterFrameSlot);
+            if (!b.FirstFrameDone && !b.FirstFrameQueued && o.FirstFrame) { b.FirstFrameQueued = true; _firstFrame.Add(b); }
+            else if (!o.FirstFrame) b.FirstFrameDone = true;
+        }
+        foreach (var s in _systems) Guard(s, "component enabled", () => s.ComponentEnabled(c));
+    }
+
+    internal void ComponentStoppedLive(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            _frame.Remove(ref b.FrameSlot);
+            _physics.Remove(ref b.PhysicsSlot);
+            _afterFrame.Remove(ref b.AfterFrameSlot);
+        }
+        Invoke(c, static x => x.RaiseDisabled(), "when disabled");
+        foreach (var s in _systems) Guard(s, "component disabled", () => s.ComponentDisabled(c));
+    }
+
+    /// <summary>Runs one handler, logging a failure with the object's path and the occasion.</summary>
+    internal void Invoke(Component c, Action<Component> handler, string occasion)
+    {
+        try { handler(c); }
+        catch (Exception e) { ReportFailure(c, occasion, e); }
+    }
+
+    internal void ReportFailure(Component c, string occasion, Exception e)
+    {
+        string path = c.IsAttached ? c.Object.Path : "(detached)";
+        Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    void Guard(GameSystem s, string phase, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"{s.GetType().Name} failed in {phase}: {e}"); }
+    }
+
+    /// <summary>Trigger and collision occasions reach every behaviour of the object, switched off or not.</summary>
+    internal void SendToAll(SceneObject o, Action<Behaviour> handler, string occasion)
+    {
+        if (!o.IsUsable) return;
+        foreach (var c in o.Components.ToArray())
+            if (c is Behaviour b && b.Created && !b.Destroying && !b.Destroyed) Invoke(b, x => handler((Behaviour)x), occasion);
+    }
+
+    internal void SendToLive(SceneObject o, Action<Behaviour> handler, string occasion)
+    {
+        if (!o.IsUsable) return;
+        foreach (var c in o.Components.ToArray())
+            if (c is Behaviour { Live: true } b) Invoke(b, x => handler((Behaviour)x), occasion);
+    }
+
+    internal void SceneEnded(Scene scene)
+    {
+        foreach (var s in _systems) Guard(s, "scene ended", () => s.SceneEnded(scene));
+    }
+
+    public void Shutdown()
+    {
+        Settings.Flush();
+        foreach (var s in _systems) Guard(s, "shutdown", s.Shutdown);
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace CityDrive.Platform;
+
+// Creating, copying, destroying and finding scene objects.
+public sealed partial class Game
+{
+    /// <summary>A new empty object, active at once in <paramref name="scene"/> (default: the active scene) or under a parent.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null, Scene? scene = null)
+    {
+        var o = NewDetached(name, parent?.Object.Scene ?? scene ?? DefaultScene());
+        Place(o, parent);
+        return o;
+    }
+
+    internal SceneObject NewDetached(string name, Scene scene) => new(name, scene);
+
+    Scene DefaultScene() => Scenes.Active ?? Scenes.CreateEmpty("Untitled");
+
+    /// <summary>Puts a freshly built hierarchy into the world, which wakes it.</summary>
+    internal void Place(SceneObject o, Transform? parent)
+    {
+        if (parent is not null) o.Transform.SetParent(parent, keepWorld: false);
+        else
+        {
+            o.SetSceneRoot(o.Scene);
+            o.HierarchyActiveMayHaveChanged(false);
+        }
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null, Scene? scene = null)
+    {
+        var o = Loader.BuildObject(template.Root, parent?.Object.Scene ?? scene ?? DefaultScene(), template.Name);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = rotation;
+        if (parent is not null)
+        {
+            o.Transform.SetParent(parent, keepWorld: true);
+        }
+        else Place(o, null);
+        return o;
+    }
+
+    /// <summary>At the template's own position and rotation (relative to the parent when given).</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null, Scene? scene = null)
+    {
+        var o = Loader.BuildObject(template.Root, parent?.Object.Scene ?? scene ?? DefaultScene(), template.Name);
+        Place(o, parent);
+        return o;
+    }
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null, Scene? scene = null)
+    {
+        var o = ObjectCopier.Copy(this, original, parent?.Object.Scene ?? scene ?? DefaultScene());
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = rotation;
+        if (parent is not null) o.Transform.SetParent(parent, keepWorld: true);
+        else Place(o, null);
+        return o;
+    }
+
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, Scene? scene = null)
+    {
+        var o = ObjectCopier.Copy(this, original, parent?.Object.Scene ?? scene ?? DefaultScene());
+        if (parent is null)
+        {
+            o.Transform.LocalPosition = original.Transform.Position;
+            o.Transform.LocalRotation = original.Transform.Rotation;
+        }
+        Place(o, parent);
+        return o;
+    }
+
+    /// <summary>Moves a root object into the scene that survives scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        var root = o.Transform.Root.Object;
+        if (root.Scene == Scenes.Persistent) return;
+        root.SetSceneRoot(Scenes.Persistent);
+    }
+
+    // ---- Destruction ----
+
+    /// <summary>Destroys at the end of this frame (or after <paramref name="seconds"/> of scaled time). Occasions stop at once.</summary>
+    public void Destroy(SceneObject? o, float seconds = 0f)
+    {
+        if (o is null || o.Destroyed || o.Destroying) return;
+        if (seconds > 0) { _timedDestroy.Add((o, Time.Time + seconds)); return; }
+        MarkDestroying(o);
+        _destroyObjects.Add(o);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.Destroyed || c.Destroying || !c.IsAttached) return;
+        c.Destroying = true;
+        _destroyComponents.Add(c);
+        if (c is Behaviour b) { Calls.OwnerEnded(b); }
+    }
+
+    static void MarkDestroying(SceneObject o)
+    {
+        foreach (var d in o.SelfAndDescendants()) d.Destroying = true;
+    }
+
+    void RunDestruction()
+    {
+        if (_timedDestroy.Count > 0)
+        {
+            for (int i = _timedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (o, at) = _timedDestroy[i];
+                if (at > Time.Time) continue;
+                _timedDestroy.RemoveAt(i);
+                Destroy(o);
+            }
+        }
+        while (_destroyComponents.Count > 0)
+        {
+            var batch = _destroyComponents.ToArray();
+            _destroyComponents.Clear();
+            foreach (var c in batch) if (!c.Destroyed) FinishDestroy(c);
+        }
+        while (_destroyObjects.Count > 0)
+        {
+            var batch = _destroyObjects.ToArray();
+            _destroyObjects.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    /// <summary>Ends an object and its children now: disabled and destroyed occasions, then detached.</summary>
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.Destroyed) return;
+        MarkDestroying(o);
+        foreach (var child in o.Transform.Children.ToArray()) DestroyNow(child.Object);
+        foreach (var c in o.Components.ToArray()) FinishDestroy(c);
+        o.Transform.SetParentDetached();
+        o.Scene.RemoveRoot(o);
+        o.MarkDestroyed();
+    }
+
+    internal void FinishDestroy(Component c)
+    {
+        if (c.Destroyed) return;
+        c.Destroying = true;
+        if (c.Live) { c.Live = false; ComponentStoppedLive(c); }
+        if (c is Behaviour b) { Calls.OwnerEnded(b); Routines.StopAll(b); }
+        if (c.Created) Invoke(c, static x => x.RaiseDestroyed(), "when destroyed");
+        c.Destroyed = true;
+        c.Object.DetachComponent(c);
+    }
+
+    // ---- Finding ----
+
+    IEnumerable<SceneObject> ActiveObjects()
+    {
+        foreach (var scene in Scenes.AllWithPersistent())
+            foreach (var o in scene.AllObjects())
+                if (o.ActiveInHierarchy && o.IsUsable) yield return o;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in ActiveObjects()) if (o.Tag == tag) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag) => ActiveObjects().Where(o => o.Tag == tag).ToList();
+
+    /// <summary>An active object by name, or by path when the text holds a '/'.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            foreach (var scene in Scenes.AllWithPersistent())
+                if (scene.FindPath(nameOrPath.TrimStart('/')) is { ActiveInHierarchy: true } hit) return hit;
+            return null;
+        }
+        foreach (var o in ActiveObjects()) if (o.Name == nameOrPath) return o;
+        return null;
+    }
+
+    /// <summary>An object by path whether active or not (tests and scripts reach hidden panels this way).</summary>
+    public SceneObject? FindPath(string path)
+    {
+        foreach (var scene in Scenes.AllWithPersistent())
+            if (scene.FindPath(path.TrimStart('/')) is { } hit && hit.IsUsable) return hit;
+        return null;
+    }
+
+    public T? FindFirst<T>() where T : Component
+    {
+        foreach (var o in ActiveObjects())
+            foreach (var c in o.Components)
+                if (c is T t && c.Enabled && !c.Destroying) return t;
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : Component
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.AllWithPersistent())
+            foreach (var o in scene.AllObjects())
+            {
+                if (!includeInactive && !o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components) if (c is T t && !c.Destroying && !c.Destroyed) list.Add(t);
+            }
+        return list;
+    }
+}

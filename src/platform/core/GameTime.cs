@@ -1,0 +1,26 @@
+namespace CityDrive.Platform;
+
+/// <summary>Frame clock. Scaled time drives behaviours, delayed calls and physics; unscaled time drives scripts and UI.</summary>
+public sealed class GameTime
+{
+    public const float FixedStep = 0.02f;
+    float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; }
+    /// <summary>Scaled seconds since start.</summary>
+    public double Time { get; internal set; }
+    public double UnscaledTime { get; internal set; }
+    public float FixedDeltaTime => FixedStep;
+    public long FrameCount { get; internal set; }
+    /// <summary>Set while the physics phase runs, so a physics-step handler sees the step length as its frame time.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Global time scale; 0 freezes scaled time. Negative values are treated as 0.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0 ? value : 0f;
+    }
+}

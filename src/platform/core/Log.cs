@@ -1,0 +1,52 @@
+namespace CityDrive.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message, string? ContextPath);
+
+/// <summary>The game's log: console, an optional file beside the save, and an in-memory list tests read.</summary>
+public sealed class Log
+{
+    readonly List<LogEntry> _entries = new();
+    readonly object _gate = new();
+    StreamWriter? _file;
+
+    public bool ToConsole { get; set; } = true;
+    public int MaxKeptEntries { get; set; } = 10_000;
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
+
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) { Write(LogLevel.Warning, $"log file {path} could not be opened: {e.Message}", null); }
+    }
+
+    public void Info(string message, SceneObject? context = null) => Write(LogLevel.Info, message, context?.Path);
+    public void Warning(string message, SceneObject? context = null) => Write(LogLevel.Warning, message, context?.Path);
+    public void Error(string message, SceneObject? context = null) => Write(LogLevel.Error, message, context?.Path);
+
+    public bool Contains(string fragment)
+    {
+        lock (_gate) return _entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    void Write(LogLevel level, string message, string? context)
+    {
+        var entry = new LogEntry(level, message, context);
+        string line = context is null ? $"[{level}] {message}" : $"[{level}] {message} ({context})";
+        lock (_gate)
+        {
+            _entries.Add(entry);
+            if (_entries.Count > MaxKeptEntries) _entries.RemoveRange(0, _entries.Count - MaxKeptEntries);
+            if (ToConsole) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            try { _file?.WriteLine(line); } catch (IOException) { _file = null; }
+        }
+    }
+
+    public void Close() { lock (_gate) { _file?.Dispose(); _file = null; } }
+}
