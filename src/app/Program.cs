@@ -26,9 +26,7 @@ public static class Program
         }
         if (!headless) { Console.Error.WriteLine("the window is not built yet; run with --headless"); return 2; }
         dataDir ??= DataFolder.Default();
-        var log = new Log();
-        log.OpenFile(Path.Combine(dataDir, "citydrive.log"));
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = seed, Log = log });
+        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = seed });
         if (!Launcher.LoadScene(game, scene)) return 1;
         game.Run(frames, frameTime);
         game.Shutdown();
