@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>The slots without a copy, for the renderer's per-frame walk.</summary>
+    internal Material[] SharedMaterialSlots => _materials;
+
     public Material[] SharedMaterials
     {
         get => (Material[])_materials.Clone();

@@ -132,4 +132,25 @@ public class CameraCullingTests
         a.Object.SetActive(false);
         Assert.Null(Camera.Main(game));
     }
+
+    [Fact]
+    public void Cameras_DrawInDepthOrder_TiesInSwitchOnOrder()
+    {
+        var game = RenderFixture.NewGame();
+        var hud = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        var world = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        var map = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        hud.Depth = 2; world.Depth = -1; map.Depth = 2;
+        Assert.Equal([world, hud, map], RenderWorld.Of(game).CamerasByDepth().ToList());
+    }
+
+    [Fact]
+    public void EmptyMaterialSlot_IsSkipped()
+    {
+        var game = RenderFixture.NewGame();
+        var cam = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        var r = RenderFixture.AddBox(game, "box", new Vector3(0, 0, 5));
+        r.SharedMaterials = [null!];
+        Assert.Empty(RenderFixture.Drawn(game, cam));
+    }
 }

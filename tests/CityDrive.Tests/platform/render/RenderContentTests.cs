@@ -24,7 +24,7 @@ public class RenderContentTests
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
         var world = RenderWorld.Of(game);
         Assert.Equal("Main Camera", Camera.Main(game)!.Name);
-        Assert.Single(world.Lights);
+        Assert.Equal([LightType.Directional, LightType.Point], world.Lights.Select(l => l.Type).Order().ToList());
         Assert.True(world.Renderers.Count >= 8);
         Assert.Equal(0.012f, RenderSettings.Of(game).FogDensity);
 
