@@ -39,7 +39,8 @@ public static class Program
             window.Open();
             if (!Launcher.LoadScene(game, scene)) return 1;
             window.Run();
-            return 0;
+            // An unattended screenshot that could not be written is a failed run, not a silent success.
+            return screenshot is not null && window.LastScreenshot is null ? 1 : 0;
         }
         game.AddSystem(new CityDrive.Platform.Render.NullRenderer());
         if (!Launcher.LoadScene(game, scene)) return 1;

@@ -69,6 +69,23 @@ public class DemoSceneWindowTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [WindowFact]
+    public void Screenshot_ThatCannotBeWritten_FailsTheRun()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "cd-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // A file where the folder should be: the picture has nowhere to go.
+            string blocker = Path.Combine(dir, "blocker");
+            File.WriteAllText(blocker, "");
+            var run = AppRun.Run(["--scene", "demo", "--screenshot", Path.Combine(blocker, "shot.png"), "--at", "0.2", "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(120));
+            Assert.NotEqual(0, run.ExitCode);
+            Assert.Contains("screenshot could not be written", run.Output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     static Camera HeadlessDemoCamera()
     {
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory() });
