@@ -29,6 +29,7 @@ public sealed class MeshRenderer : Component
         set => _materials = value is null ? [] : (Material[])value.Clone();
     }
 
+    [NotCopied]
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
@@ -41,6 +42,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>This renderer's own copies; slots holding a material it does not own yet get a copy now.</summary>
+    [NotCopied]
     public Material[] Materials
     {
         get
@@ -51,6 +53,7 @@ public sealed class MeshRenderer : Component
         set => SharedMaterials = value;
     }
 
+    [NotCopied]
     public Material? Material
     {
         get => _materials.Length > 0 ? (_materials[0] = Own(_materials[0])) : null;
