@@ -38,7 +38,8 @@ public static class Program
         {
             using var window = new CityDrive.Platform.Render.RaylibWindow(game, new CityDrive.Platform.Render.WindowOptions
             { ScreenshotPath = screenshot, ScreenshotAt = screenshotAt, TargetFps = fps, DataFolder = dataDir });
-            window.Open();
+            try { window.Open(); }
+            catch (InvalidOperationException e) { Console.Error.WriteLine(e.Message); return 2; }
             if (!Launcher.LoadScene(game, scene)) return 1;
             window.Run();
             // An unattended screenshot that could not be written is a failed run, not a silent success.

@@ -33,9 +33,16 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Path of the last saved screenshot, if any.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>False on a Linux machine without an X or Wayland display, where raylib would crash opening a window.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     public void Open()
     {
         if (_opened) return;
+        if (!DisplayAvailable) throw new InvalidOperationException("there is no display to open the window on (run with --headless, or under xvfb-run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
