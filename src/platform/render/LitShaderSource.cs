@@ -124,6 +124,9 @@ static class LitShaderSource
             color += glow;
             float f = exp(-fogDensity * dist);
             color = mix(fogColor, color, f);
+            // soft shoulder: keeps everything below 0.8 as it is, rolls brighter light off instead of clipping it
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + (1.0 - exp(-over * 5.0)) * 0.2;
             finalColor = vec4(color, base.a);
         }
         """;
