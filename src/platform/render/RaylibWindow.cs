@@ -53,6 +53,13 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         _renderer.Quality.TargetFrameRate = _options.TargetFps;
+        var world = _renderer.World;
+        world.HasWindow = true;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        world.NativeWidth = mw > 0 ? mw : _options.Width;
+        world.NativeHeight = mh > 0 ? mh : _options.Height;
+        world.ApplyResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
         _opened = true;
     }
 
@@ -64,6 +71,7 @@ public sealed class RaylibWindow : IDisposable
         while (!Raylib.WindowShouldClose() && !_game.QuitRequested)
         {
             ApplyFrameRate();
+            ApplyResolution();
             if (Raylib.IsKeyPressed(OverlayKey)) _overlay = !_overlay;
             if (Raylib.IsKeyPressed(ScreenshotKey)) _pendingShot = NextScreenshotPath();
             float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -80,6 +88,18 @@ public sealed class RaylibWindow : IDisposable
         if (fps == _targetFps) return;
         Raylib.SetTargetFPS(Math.Max(0, fps));
         _targetFps = fps;
+    }
+
+    void ApplyResolution()
+    {
+        var world = _renderer.World;
+        if (world.PendingResolution is not { } r) return;
+        bool full = r.FullScreen && _options.AllowFullScreen;
+        if (full != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        // A window never grows past the display it is on.
+        int w = Math.Min(r.Width, Math.Max(320, world.NativeWidth)), h = Math.Min(r.Height, Math.Max(180, world.NativeHeight));
+        if (!full) Raylib.SetWindowSize(Math.Max(320, w), Math.Max(180, h));
+        world.ApplyResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
     }
 
     /// <summary>Asks for the picture of the next drawn frame to be saved at <paramref name="path"/>.</summary>

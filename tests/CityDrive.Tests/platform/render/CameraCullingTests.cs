@@ -153,4 +153,18 @@ public class CameraCullingTests
         r.SharedMaterials = [null!];
         Assert.Empty(RenderFixture.Drawn(game, cam));
     }
+
+    [Fact]
+    public void SetResolution_Headless_TakesEffectAtOnce_AndTheAspectFollows()
+    {
+        var game = RenderFixture.NewGame();
+        var cam = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        var world = RenderWorld.Of(game);
+        world.SetResolution(432, 960, fullScreen: true);
+        Assert.Equal((432, 960, true), (world.ScreenWidth, world.ScreenHeight, world.FullScreen));
+        Assert.Null(world.PendingResolution);
+        Assert.Equal(432f / 960f, cam.Aspect, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.SetResolution(0, 960, false));
+        Assert.Equal(432, world.ScreenWidth);
+    }
 }
