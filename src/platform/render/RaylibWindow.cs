@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -44,7 +43,8 @@ public sealed class RaylibWindow : IDisposable
         if (_opened) return;
         if (!DisplayAvailable) throw new InvalidOperationException("there is no display to open the window on (run with --headless, or under xvfb-run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = 0;
+        if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -169,6 +169,4 @@ public sealed class RaylibWindow : IDisposable
         Raylib.CloseWindow();
         _opened = false;
     }
-
-    internal static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }
