@@ -18,7 +18,9 @@ public static class AppRun
             catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
         string dataDir = o.DataDir ?? DataFolder.Default();
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed });
+        var log = new Log();
+        log.OpenFile(Path.Combine(dataDir, "citydrive.log"));
+        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed, Log = log });
         var device = DeviceInfo.Of(game);
         if (o.DeviceMemory is { } mb) device.SystemMemoryMB = mb;
         if (o.OsText is { } os) device.OperatingSystem = os;
@@ -50,12 +52,14 @@ public static class AppRun
             MaxFrames = o.Frames ?? 0,
         });
         try { window.Open(); }
-        catch (InvalidOperationException e) { Console.Error.WriteLine($"{e.Message}; run with --headless"); return 1; }
+        catch (InvalidOperationException e) { Console.Error.WriteLine(e.Message); return 2; }
         InputSystem.Of(game).AddSource(new RaylibInput());
         AudioSystem.Of(game).UseDevice(RaylibAudioDevice.TryOpen(game.Log));
         if (runner is not null) runner.Screenshot = window.RequestScreenshot;
         if (!Launcher.LoadScene(game, o.Scene)) { Console.Error.WriteLine($"there is no scene '{o.Scene ?? "0"}'"); return 1; }
         window.Run();
+        // An unattended screenshot that could not be written is a failed run, not a silent success.
+        if (o.Screenshot is not null && window.LastScreenshot is null) { Console.Error.WriteLine($"the screenshot {o.Screenshot} was not written"); return 1; }
         return Finish(runner);
     }
 
