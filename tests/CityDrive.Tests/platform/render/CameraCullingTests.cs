@@ -132,4 +132,39 @@ public class CameraCullingTests
         a.Object.SetActive(false);
         Assert.Null(Camera.Main(game));
     }
+
+    [Fact]
+    public void Cameras_DrawInDepthOrder_TiesInSwitchOnOrder()
+    {
+        var game = RenderFixture.NewGame();
+        var hud = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        var world = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        var map = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        hud.Depth = 2; world.Depth = -1; map.Depth = 2;
+        Assert.Equal([world, hud, map], RenderWorld.Of(game).CamerasByDepth().ToList());
+    }
+
+    [Fact]
+    public void EmptyMaterialSlot_IsSkipped()
+    {
+        var game = RenderFixture.NewGame();
+        var cam = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        var r = RenderFixture.AddBox(game, "box", new Vector3(0, 0, 5));
+        r.SharedMaterials = [null!];
+        Assert.Empty(RenderFixture.Drawn(game, cam));
+    }
+
+    [Fact]
+    public void SetResolution_Headless_TakesEffectAtOnce_AndTheAspectFollows()
+    {
+        var game = RenderFixture.NewGame();
+        var cam = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        var world = RenderWorld.Of(game);
+        world.SetResolution(432, 960, fullScreen: true);
+        Assert.Equal((432, 960, true), (world.ScreenWidth, world.ScreenHeight, world.FullScreen));
+        Assert.Null(world.PendingResolution);
+        Assert.Equal(432f / 960f, cam.Aspect, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.SetResolution(0, 960, false));
+        Assert.Equal(432, world.ScreenWidth);
+    }
 }

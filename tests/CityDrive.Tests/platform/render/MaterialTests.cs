@@ -77,4 +77,21 @@ public class MaterialTests
         Assert.True(copy.EmissionEnabled);
         Assert.Equal(Color.Red, copy.GetColor("_Color"));
     }
+
+    [Fact]
+    public void Instantiating_ACopy_SharesTheMaterials_AndLeavesTheOriginalsNamesAlone()
+    {
+        var game = RenderFixture.NewGame();
+        var cam = RenderFixture.AddCamera(game, new Vector3(0, 0, -10), Vector3.Zero);
+        var paint = new Material("Paint");
+        var original = RenderFixture.AddBox(game, "car", Vector3.Zero, paint);
+        var copy = game.Instantiate(original.Object, new Vector3(1, 0, 0), Quaternion.Identity);
+        game.Step(0.02f);
+        var r = copy.GetComponent<MeshRenderer>()!;
+        Assert.Same(paint, r.SharedMaterial);
+        Assert.Same(paint, original.SharedMaterial);
+        Assert.Equal("Paint", paint.Name);
+        Assert.Same(original.Mesh, r.Mesh);
+        Assert.Equal(2, RenderFixture.Drawn(game, cam).Count);
+    }
 }
