@@ -1,7 +1,66 @@
+using System.Numerics;
+using CityDrive.Platform.Physics;
+using Jitter2.Collision.Shapes;
+
 namespace CityDrive.Platform;
 
-/// <summary>A collision or trigger volume on a scene object. The physics system gives it a body.</summary>
+/// <summary>
+/// A collision or trigger volume on a scene object. Colliders under a <see cref="Rigidbody"/> (on its object or
+/// a child without a body of its own) move with that body; the others are static. The layer is the object's.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    bool _isTrigger;
+
+    // Bookkeeping of the physics world that owns this collider while it is live.
+    internal PhysicsWorld? World;
+    internal BodySlot? Slot;
+    internal BodySlot? OwnSlot;
+    internal readonly List<RigidBodyShape> Parts = new();
+    internal int Id;
+    internal bool DirtyQueued;
+    internal int QueryStamp;
+    internal Matrix4x4 BuiltRelative;
+    internal long SeenVersion;
+
+    /// <summary>A trigger reports enter, stay and exit instead of pushing things.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+    }
+
+    public int Layer => Object.Layer;
+
+    /// <summary>The rigid body that carries this collider; null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get { World?.Flush(); return Slot?.Rigidbody; }
+    }
+
+    /// <summary>The world box around the collider.</summary>
+    public BoundingBox Bounds
+    {
+        get
+        {
+            World?.Flush();
+            if (Parts.Count > 0)
+            {
+                var b = JitterMath.ToBox(Parts[0].WorldBoundingBox);
+                for (int i = 1; i < Parts.Count; i++) b = b.Merge(JitterMath.ToBox(Parts[i].WorldBoundingBox));
+                return b;
+            }
+            var (center, extents) = LocalBox();
+            return BoundingBox.Transformed(center, extents, Transform.LocalToWorld);
+        }
+    }
+
+    /// <summary>Tells the physics world that the shape's data changed.</summary>
+    protected void ShapeChanged() => World?.ColliderChanged(this);
+
+    /// <summary>The collider's box in its object's local space (used when it has no body yet).</summary>
+    internal abstract (Vector3 center, Vector3 extents) LocalBox();
+
+    /// <summary>Builds the Jitter shapes, given the matrix from this object's local space into body space.</summary>
+    internal abstract void BuildParts(in Matrix4x4 toBody, List<RigidBodyShape> parts);
 }

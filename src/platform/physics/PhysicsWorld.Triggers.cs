@@ -1,0 +1,109 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace CityDrive.Platform.Physics;
+
+// Trigger volumes are found by our own overlap pass after each step, not by Jitter's contact pairs: that
+// sees sleeping bodies, kinematic movers and static colliders alike, so sleep never swallows an occasion.
+public sealed partial class PhysicsWorld
+{
+    readonly record struct TriggerPair(Collider Trigger, Collider Other);
+
+    readonly List<TriggerPair> _pairs = new();
+    readonly HashSet<(int, int)> _pairKeys = new();
+    List<TriggerPair> _nextPairs = new();
+    readonly HashSet<(int, int)> _nextKeys = new();
+    readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly List<TriggerPair> _entered = new(), _stayed = new(), _exited = new();
+
+    /// <summary>Pairs (trigger, other) overlapping after the last step, in the order they began.</summary>
+    internal IReadOnlyList<(Collider trigger, Collider other)> TriggerPairs => _pairs.Select(p => (p.Trigger, p.Other)).ToList();
+
+    void RefreshTriggerList()
+    {
+        if (!_triggersStale) return;
+        _triggersStale = false;
+        _triggers.Clear();
+        foreach (var slot in _slots)
+            foreach (var col in slot.Colliders)
+                if (col.IsTrigger && col.Parts.Count > 0) _triggers.Add(col);
+    }
+
+    void DetectTriggers()
+    {
+        Flush();
+        RefreshTriggerList();
+        _nextPairs.Clear();
+        _nextKeys.Clear();
+        var tree = _world.DynamicTree;
+        foreach (var trigger in _triggers)
+        {
+            var tslot = trigger.Slot!;
+            foreach (var part in trigger.Parts)
+            {
+                var box = part.WorldBoundingBox;
+                _candidates.Clear();
+                tree.Query(_candidates, in box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not IColliderPart { Collider: var other } || other == trigger) continue;
+                    var oslot = other.Slot;
+                    if (oslot is null || oslot == tslot) continue;
+                    // Two static colliders never meet: one of them has to be carried by a rigid body.
+                    if (tslot.Rigidbody is null && oslot.Rigidbody is null) continue;
+                    var key = trigger.Id < other.Id ? (trigger.Id, other.Id) : (other.Id, trigger.Id);
+                    if (_nextKeys.Contains(key)) continue;
+                    if (!Overlap(part, (RigidBodyShape)proxy)) continue;
+                    _nextKeys.Add(key);
+                    _nextPairs.Add(new TriggerPair(trigger, other));
+                }
+            }
+        }
+
+        _entered.Clear(); _stayed.Clear(); _exited.Clear();
+        foreach (var p in _pairs)
+        {
+            var key = Key(p);
+            if (_nextKeys.Contains(key)) _stayed.Add(p);
+            else _exited.Add(p);
+        }
+        foreach (var p in _nextPairs)
+            if (!_pairKeys.Contains(Key(p))) _entered.Add(p);
+
+        // Keep the running list in the order the pairs began.
+        _pairs.Clear();
+        _pairs.AddRange(_stayed);
+        _pairs.AddRange(_entered);
+        _pairKeys.Clear();
+        foreach (var p in _pairs) _pairKeys.Add(Key(p));
+    }
+
+    static (int, int) Key(TriggerPair p) =>
+        p.Trigger.Id < p.Other.Id ? (p.Trigger.Id, p.Other.Id) : (p.Other.Id, p.Trigger.Id);
+
+    static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody; var bb = b.RigidBody;
+        var pa = ba.Position; var pb = bb.Position;
+        var oa = ba.Orientation; var ob = bb.Orientation;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    void DeliverTriggers()
+    {
+        // Exits first, so an object that moves from one volume into the next leaves before it arrives.
+        foreach (var p in _exited) Send(p, static (o, c) => o.SendTriggerExit(c));
+        foreach (var p in _entered) Send(p, static (o, c) => o.SendTriggerEnter(c));
+        foreach (var p in _stayed) Send(p, static (o, c) => o.SendTriggerStay(c));
+        _exited.Clear(); _entered.Clear(); _stayed.Clear();
+
+        static void Send(TriggerPair p, Action<SceneObject, Collider> send)
+        {
+            var to = p.Trigger.Object;
+            var oo = p.Other.Object;
+            if (to.IsUsable) send(to, p.Other);
+            if (oo != to && oo.IsUsable) send(oo, p.Trigger);
+        }
+    }
+}
