@@ -1,50 +1,31 @@
+using CityDrive.Platform.Input;
+
 namespace CityDrive.Platform.Kits.Vehicle;
 
 /// <summary>
-/// The keyboard and gamepad as the vehicle and walking kits see them: two axes, a run key, a jump/handbrake key
-/// and the look axes. The host fills it each frame from the input system (<see cref="Axis"/> and
-/// <see cref="Key"/>); tests set the values directly. It is only the raw state: whether a car may take it is
-/// decided by the car and the driving controls.
+/// The keyboard and gamepad as the vehicle and walking kits read them from the input system: the
+/// "Horizontal"/"Vertical" axes, Space (handbrake, jump), Left Shift (run), L (headlights) and the look axes.
+/// Only the raw state: whether a car may take it is decided by the car and the driving controls.
 /// </summary>
-public sealed class DriveKeys : GameSystem
+public readonly struct DriveKeys
 {
-    /// <summary>Reads a named axis ("Horizontal", "Vertical", "Mouse X", "Mouse Y"); set by the host.</summary>
-    public Func<string, float>? Axis;
-    /// <summary>Whether a named key is held ("Handbrake", "Run", "Jump", "Headlights"); set by the host.</summary>
-    public Func<string, bool>? Key;
+    public const Key HandbrakeKey = Key.Space;
+    public const Key JumpKey = Key.Space;
+    public const Key RunKey = Key.LeftShift;
+    public const Key HeadlightsKey = Key.L;
 
-    public float Horizontal;
-    public float Vertical;
-    public float LookX;
-    public float LookY;
-    public bool Handbrake;
-    public bool Run;
-    public bool Jump;
-    /// <summary>True in the frame the headlights key went down.</summary>
-    public bool HeadlightsPressed;
+    readonly InputSystem _input;
 
-    bool _headlightsHeld;
+    DriveKeys(InputSystem input) => _input = input;
 
-    public override void Input()
-    {
-        if (Axis is { } axis)
-        {
-            Horizontal = Math.Clamp(axis("Horizontal"), -1f, 1f);
-            Vertical = Math.Clamp(axis("Vertical"), -1f, 1f);
-            LookX = axis("Mouse X");
-            LookY = axis("Mouse Y");
-        }
-        if (Key is { } key)
-        {
-            Handbrake = key("Handbrake");
-            Run = key("Run");
-            Jump = key("Jump");
-            bool h = key("Headlights");
-            HeadlightsPressed = h && !_headlightsHeld;
-            _headlightsHeld = h;
-        }
-    }
+    public static DriveKeys Of(Game game) => new(InputSystem.Of(game));
 
-    /// <summary>The game's keys, added on first use.</summary>
-    public static DriveKeys Of(Game game) => game.GetSystem<DriveKeys>() ?? game.AddSystem(new DriveKeys());
+    public float Horizontal => _input.GetAxis("Horizontal");
+    public float Vertical => _input.GetAxis("Vertical");
+    public float LookX => _input.GetAxis("Mouse X");
+    public float LookY => _input.GetAxis("Mouse Y");
+    public bool Handbrake => _input.GetKey(HandbrakeKey);
+    public bool Run => _input.GetKey(RunKey) || _input.GetKey(Key.RightShift);
+    public bool Jump => _input.GetKeyDown(JumpKey);
+    public bool HeadlightsPressed => _input.GetKeyDown(HeadlightsKey);
 }
