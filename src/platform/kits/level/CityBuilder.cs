@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using CityDrive.Platform.Kits.Traffic;
 using CityDrive.Platform.Physics;
 using CityDrive.Platform.Render;
 
@@ -21,6 +22,8 @@ public sealed class CityBuilder : Component
     public float ChunkSize { get; set; } = 160f;
     public bool Colliders { get; set; } = true;
     public bool Lamps { get; set; } = true;
+    /// <summary>Declare the traffic kit's path nodes along the roads.</summary>
+    public bool Traffic { get; set; } = true;
 
     public LevelLayout? Level { get; private set; }
     public CityPlan? Plan { get; private set; }
@@ -48,6 +51,7 @@ public sealed class CityBuilder : Component
         if (Colliders) AddSolids(pieces.Solids);
         if (Lamps) AddLamps(Plan, palette);
         AddInteriorLights(Level);
+        if (Traffic) AddTrafficNetwork(Level);
         BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
 
@@ -93,11 +97,23 @@ public sealed class CityBuilder : Component
 
     static readonly Mesh LampHeadMesh = Primitives.Box(0.5f, 0.22f, 0.9f);
 
+    void AddTrafficNetwork(LevelLayout level)
+    {
+        var (nodes, roads) = TrafficPaths.Declare(level);
+        // Filled in while switched off: the network builds its nodes when it is created.
+        var o = Game.CreateObject("Traffic Paths", Transform);
+        o.SetActive(false);
+        var network = o.AddComponent<RoadNetwork>();
+        network.Nodes = nodes;
+        network.Roads = roads;
+        o.SetActive(true);
+    }
+
     void AddInteriorLights(LevelLayout level)
     {
         if (level.Zone("Garage") is not { } g) return;
         var holder = Game.CreateObject("Garage Lights", Transform);
-        foreach (var p in new[] { new Vector3(g.Center.X - 4, 23.5f, g.Center.Y), new Vector3(g.Center.X + 7, 23.5f, g.Center.Y) })
+        foreach (var p in new[] { new Vector3(g.Center.X - 4, LandmarkMesher.GarageFloor + 5.4f, g.Center.Y), new Vector3(g.Center.X + 7, LandmarkMesher.GarageFloor + 5.4f, g.Center.Y) })
         {
             var o = Game.CreateObject("Garage Light", holder.Transform);
             o.Transform.Position = p;

@@ -6,7 +6,7 @@ namespace CityDrive.Platform.Kits.Level;
 /// <summary>The hand-placed places of the city, each built inside its zone: garage, fuel and police stations, the lift tower, the fairground, the harbour basin.</summary>
 public static class LandmarkMesher
 {
-    public const float GarageFloor = 18.0f;
+    public const float GarageFloor = 17.65f;
     public const float GarageHeight = 7f;
 
     public static void Build(LevelLayout layout, CityPalette pal, CityPieces into)
