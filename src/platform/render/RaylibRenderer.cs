@@ -101,6 +101,8 @@ public sealed unsafe class RaylibRenderer : RenderSystem
             RenderShadowMap(lightVp);
         }
 
+        // Keep rlgl's own planes in step, for anything drawn through raylib's 3D mode with this camera.
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
         float sx = (float)fbw / sw, sy = (float)fbh / sh;
         Rlgl.Viewport((int)(vx * sx), (int)((sh - vy - vh) * sy), (int)(vw * sx), (int)(vh * sy));
