@@ -33,21 +33,31 @@ public static class LandmarkMesher
         into.Box(At(c, (g + GarageFloor) * 0.5f), new Vector3(s.X, GarageFloor - g, s.Y), 0, pal.GarageFloor, pal.GarageFloor, solid: true, name: "Garage floor");
         into.Box(At(c, top + 0.2f), new Vector3(s.X, 0.4f, s.Y), 0, pal.Roof, pal.Roof, solid: true, name: "Garage roof");
         float wy = (GarageFloor + top) * 0.5f, wh = top - GarageFloor;
-        into.Box(new Vector3(z.Min.X + t * 0.5f, wy, c.Y), new Vector3(t, wh, s.Y), 0, pal.GarageWall, solid: true, name: "Garage wall");
+        // The street side has a door wide enough to drive through, centred where the guide's garage call ends.
+        const float doorZ = 1076f, doorHalf = 6f, doorHeight = 5.5f;
+        float southLen = doorZ - doorHalf - z.Min.Y, northLen = z.Max.Y - (doorZ + doorHalf);
+        into.Box(new Vector3(z.Min.X + t * 0.5f, wy, z.Min.Y + southLen * 0.5f), new Vector3(t, wh, southLen), 0, pal.GarageWall, solid: true, name: "Garage wall");
+        into.Box(new Vector3(z.Min.X + t * 0.5f, wy, z.Max.Y - northLen * 0.5f), new Vector3(t, wh, northLen), 0, pal.GarageWall, solid: true, name: "Garage wall");
+        into.Box(new Vector3(z.Min.X + t * 0.5f, GarageFloor + doorHeight + (wh - doorHeight) * 0.5f, doorZ), new Vector3(t, wh - doorHeight, doorHalf * 2), 0, pal.GarageWall, solid: true, name: "Garage lintel");
+        // A shallow ramp from the street up to the floor.
+        float road = 17.45f, rampLen = 7f;
+        float pitch = MathF.Atan2(GarageFloor - road, rampLen) * 180f / MathF.PI;
+        var rampMid = new Vector3(z.Min.X - rampLen * 0.5f, (GarageFloor + road) * 0.5f - 0.5f, doorZ);
+        into.Solids.Add(new SolidBox("Garage ramp", rampMid, new Vector3(doorHalf * 2, 1f, rampLen + 0.2f), 90f, pitch));
+        into.Flat(new Vector3(z.Min.X - rampLen, road + 0.02f, doorZ - doorHalf), new Vector3(z.Min.X, GarageFloor + 0.01f, doorZ - doorHalf),
+            new Vector3(z.Min.X, GarageFloor + 0.01f, doorZ + doorHalf), new Vector3(z.Min.X - rampLen, road + 0.02f, doorZ + doorHalf), pal.Concrete);
         into.Box(new Vector3(z.Max.X - t * 0.5f, wy, c.Y), new Vector3(t, wh, s.Y), 0, pal.GarageWall, solid: true, name: "Garage wall");
         into.Box(new Vector3(c.X, wy, z.Min.Y + t * 0.5f), new Vector3(s.X, wh, t), 0, pal.GarageWall, solid: true, name: "Garage wall");
         into.Box(new Vector3(c.X, wy, z.Max.Y - t * 0.5f), new Vector3(s.X, wh, t), 0, pal.GarageWall, solid: true, name: "Garage wall");
         // The street side: a roller door outside, and inside the back wall the camera looks at.
-        into.Box(new Vector3(z.Min.X - 0.05f, GarageFloor + 2.6f, c.Y - 4f), new Vector3(0.12f, 5.2f, 9f), 0, pal.Metal);
-        into.Box(new Vector3(z.Min.X - 0.08f, top - 0.9f, c.Y - 4f), new Vector3(0.12f, 1.1f, 9f), 0, pal.Accent[4]);
-        into.Box(new Vector3(z.Min.X + t + 0.05f, GarageFloor + 2.2f, c.Y), new Vector3(0.1f, 0.25f, s.Y - 2f), 0, pal.Accent[5]);
-        into.Box(new Vector3(z.Min.X + t + 0.05f, GarageFloor + 4.6f, c.Y), new Vector3(0.1f, 0.25f, s.Y - 2f), 0, pal.Accent[4]);
-        into.Box(new Vector3(z.Min.X + t + 0.1f, GarageFloor + 3.4f, c.Y), new Vector3(0.1f, 1.8f, 8f), 0, pal.Accent[1]);
+        into.Box(new Vector3(z.Min.X - 0.08f, top - 0.7f, doorZ), new Vector3(0.12f, 0.8f, 10f), 0, pal.Accent[4]);
+        into.Box(new Vector3(z.Min.X + t + 0.05f, GarageFloor + 5.2f, c.Y), new Vector3(0.1f, 0.08f, s.Y - 2f), 0, pal.Accent[5]);
+        into.Box(new Vector3(z.Min.X + t + 0.05f, GarageFloor + 1.0f, c.Y), new Vector3(0.1f, 1.0f, s.Y - 1f), 0, pal.Metal);
         // Ceiling light panels and the turntable under the display spot.
         for (float x = z.Min.X + 5; x < z.Max.X - 3; x += 7)
             into.Box(new Vector3(x, top - 0.06f, c.Y), new Vector3(1.2f, 0.1f, s.Y - 8f), 0, pal.GarageLight, pal.GarageLight, shadows: false);
-        into.Cylinder(new Vector3(520.5f, GarageFloor, 1081f), 3.4f, 0.07f, pal.Metal);
-        into.Cylinder(new Vector3(520.5f, GarageFloor, 1081f), 3.6f, 0.03f, pal.Accent[5]);
+        into.Cylinder(new Vector3(520.5f, GarageFloor, 1081f), 3.4f, 0.05f, pal.Metal);
+        into.Cylinder(new Vector3(520.5f, GarageFloor, 1081f), 3.5f, 0.02f, pal.GarageLight);
         // Tyre stacks and a tool bench along the side walls.
         for (int i = 0; i < 4; i++)
         {
