@@ -7,6 +7,8 @@ public static class Program
     static readonly Dictionary<string, Action> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
+        ["city"] = CityBench.RunNight,
+        ["city-day"] = CityBench.RunDay,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["traffic"] = TrafficBench.Run,
