@@ -57,9 +57,9 @@ public sealed partial class PhysicsWorld
         foreach (var c in _deliver)
         {
             var oa = c.A.Object; var ob = c.B.Object;
-            if (oa.IsUsable)
+            if (oa.IsUsable && HasBehaviour(oa))
                 oa.SendCollisionBegin(new Collision(c.B, c.PointsForA, c.VelocityA - c.VelocityB));
-            if (ob.IsUsable)
+            if (ob.IsUsable && HasBehaviour(ob))
             {
                 var flipped = new ContactPoint[c.PointsForA.Length];
                 for (int i = 0; i < flipped.Length; i++) flipped[i] = c.PointsForA[i] with { Normal = -c.PointsForA[i].Normal };
