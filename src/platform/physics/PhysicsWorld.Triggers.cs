@@ -99,10 +99,17 @@ public sealed partial class PhysicsWorld
 
         static void Send(TriggerPair p, Action<SceneObject, Collider> send)
         {
-            var to = p.Trigger.Object;
-            var oo = p.Other.Object;
-            if (to.IsUsable && HasBehaviour(to)) send(to, p.Other);
-            if (oo != to && oo.IsUsable && HasBehaviour(oo)) send(oo, p.Trigger);
+            SendSide(p.Trigger, p.Other, send);
+            SendSide(p.Other, p.Trigger, send);
         }
+    }
+
+    // One side of a pair hears it on the collider's own object and, for a collider on a child of a rigid
+    // body, on the body's object too: a body's trigger volumes are its own.
+    static void SendSide(Collider self, Collider other, Action<SceneObject, Collider> send)
+    {
+        var o = self.Object;
+        if (o.IsUsable && HasBehaviour(o)) send(o, other);
+        if (self.Slot?.Rigidbody is { } rb && rb.Object != o && rb.Object.IsUsable && HasBehaviour(rb.Object)) send(rb.Object, other);
     }
 }

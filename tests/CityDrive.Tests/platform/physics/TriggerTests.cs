@@ -124,12 +124,15 @@ public class TriggerTests
         var carLog = car.AddComponent<OccasionLog>();
         f.Steps(1);
         Assert.Equal(["enter:Bumper", "enter:Car"], log.Lines.Order());
-        Assert.Equal(["enter:Zone"], carLog.Lines); // the bumper's own object hears its pair
+        // The body's object hears the pairs of all its colliders; the bumper's own object hears its own.
+        Assert.Equal(["enter:Zone", "enter:Zone"], carLog.Lines);
+        var bumperLog = bumper.AddComponent<OccasionLog>();
 
         log.Lines.Clear();
         car.Transform.Position = new Vector3(-2.9f, 0, 0); // the bumper stays inside, the car's box leaves
         f.Steps(1);
         Assert.Equal(["exit:Car", "stay:Bumper"], log.Lines);
+        Assert.Equal(["stay:Zone"], bumperLog.Lines);
     }
 
     [Fact]
