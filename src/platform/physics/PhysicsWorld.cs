@@ -71,6 +71,15 @@ public sealed partial class PhysicsWorld : GameSystem
 
     // ---- Frame hooks ----
 
+    // Added to a game that already has objects: take on the colliders and bodies that are live.
+    protected override void Attached()
+    {
+        foreach (var scene in Game.Scenes.AllWithPersistent().ToArray())
+            foreach (var o in scene.AllObjects().ToArray())
+                foreach (var c in o.Components)
+                    if (c.IsActiveAndEnabled && c is Collider or Rigidbody) ComponentEnabled(c);
+    }
+
     public override void ComponentEnabled(Component c)
     {
         switch (c)
