@@ -215,5 +215,19 @@ public static class PhysicsBench
             foreach (var c in centres) world.RayCast(c + new Vector3(0, 50, 0), -Vector3.UnitY, out _);
         }, queries, rounds: 5, warmup: 1);
         Measure.Value("physics.ray_down_among_5000", rayNs / 1000.0, "us/ray");
+
+        // A chasing agent replans a few times a second: one 150 m plan through the same scatter.
+        var grid = new CityDrive.Platform.Navigation.NavGrid(world);
+        var self = game.CreateObject("Agent").Transform;
+        int planned = 0;
+        double planNs = Measure.NsPerOp(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var from = new Vector3(500 + i * 40, 0, 500);
+                if (grid.Plan(from, from + new Vector3(100, 0, 110), 0.5f, 2f, 0.4f, self, out _) is not null) planned++;
+            }
+        }, 20, rounds: 3, warmup: 1);
+        Measure.Value("physics.nav_plan_150m", planNs / 1e6, $"ms/plan ({planned} plans found)");
     }
 }
