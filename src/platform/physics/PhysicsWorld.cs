@@ -42,7 +42,11 @@ public sealed partial class PhysicsWorld : GameSystem
     public int Substeps
     {
         get => _substeps;
-        set => _substeps = Math.Clamp(value, 1, 16);
+        set
+        {
+            _substeps = Math.Clamp(value, 1, 16);
+            foreach (var slot in _slots) if (slot.Rigidbody is { } rb) ApplyDamping(rb);
+        }
     }
 
     public Vector3 Gravity
@@ -307,6 +311,7 @@ public sealed partial class PhysicsWorld : GameSystem
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = Rigidbody.ToMotion(rb.Frozen);
+        body.EnableCcd = rb.ContinuousCollision;
         ApplyDamping(rb);
         if (!rb.IsKinematic)
         {
