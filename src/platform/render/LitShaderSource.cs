@@ -46,6 +46,7 @@ static class LitShaderSource
         uniform float metallic;
         uniform float smoothness;
         uniform int unlit;
+        uniform int transparent;
         uniform vec3 ambient;
         uniform vec3 skyColor;
         uniform vec3 fogColor;
@@ -78,7 +79,11 @@ static class LitShaderSource
 
         void main()
         {
-            vec4 base = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y)) * colDiffuse;
+            vec4 texel = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y));
+            // Opaque surfaces cut out where their texture is clear (sign shapes) and ignore colour alpha.
+            if (transparent == 0 && texel.a < 0.5) discard;
+            vec4 base = texel * colDiffuse;
+            if (transparent == 0) base.a = 1.0;
             vec3 glow = emission * texture(texture1, vec2(fragUV.x, 1.0 - fragUV.y)).rgb;
             if (unlit == 1) { finalColor = vec4(base.rgb + glow, base.a); return; }
 
