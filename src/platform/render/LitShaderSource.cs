@@ -85,12 +85,13 @@ static class LitShaderSource
             vec4 base = texel * colDiffuse;
             if (transparent == 0) base.a = 1.0;
             vec3 glow = emission * texture(texture1, vec2(fragUV.x, 1.0 - fragUV.y)).rgb;
-            if (unlit == 1) { finalColor = vec4(base.rgb + glow, base.a); return; }
+            vec3 toEye = cameraPos - fragPos;
+            float dist = length(toEye);
+            float f = exp(-fogDensity * dist);
+            if (unlit == 1) { finalColor = vec4(mix(fogColor, base.rgb + glow, f), base.a); return; }
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 toEye = cameraPos - fragPos;
-            float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
 
             // sky light from above, a darker bounce from below
@@ -127,7 +128,6 @@ static class LitShaderSource
             color += env * mix(vec3(0.04), albedo, metallic) * (metallic * 0.8 + fresnel * 0.25) * smoothness;
             color += specular * mix(vec3(1.0), albedo, metallic);
             color += glow;
-            float f = exp(-fogDensity * dist);
             color = mix(fogColor, color, f);
             // soft shoulder: keeps everything below 0.8 as it is, rolls brighter light off instead of clipping it
             vec3 over = max(color - 0.8, 0.0);
