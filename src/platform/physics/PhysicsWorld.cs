@@ -31,7 +31,6 @@ public sealed partial class PhysicsWorld : GameSystem
     public PhysicsWorld()
     {
         _world = new World();
-        // Determinism and no waiting on worker threads: everything runs on the caller's thread.
         _world.BroadPhaseFilter = new LayerFilter(this);
         Array.Fill(_layerCollides, uint.MaxValue);
         _rayPre = proxy => Accept(proxy, out _);
@@ -126,6 +125,7 @@ public sealed partial class PhysicsWorld : GameSystem
         TakeCodeMoves(dt);
         Flush();
         _contactsThisStep.Clear();
+        // Single-threaded: the same inputs give the same poses, and a step never waits on worker threads.
         float h = dt / _substeps;
         for (int i = 0; i < _substeps; i++) _world.Step(h, multiThread: false);
         WriteBack(dt);
