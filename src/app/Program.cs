@@ -36,10 +36,12 @@ public static class Program
         {
             using var window = new CityDrive.Platform.Render.RaylibWindow(game, new CityDrive.Platform.Render.WindowOptions
             { ScreenshotPath = screenshot, ScreenshotAt = screenshotAt, TargetFps = fps, DataFolder = dataDir });
-            window.Open();
+            try { window.Open(); }
+            catch (InvalidOperationException e) { Console.Error.WriteLine(e.Message); return 2; }
             if (!Launcher.LoadScene(game, scene)) return 1;
             window.Run();
-            return 0;
+            // An unattended screenshot that could not be written is a failed run, not a silent success.
+            return screenshot is not null && window.LastScreenshot is null ? 1 : 0;
         }
         game.AddSystem(new CityDrive.Platform.Render.NullRenderer());
         if (!Launcher.LoadScene(game, scene)) return 1;
