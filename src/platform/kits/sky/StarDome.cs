@@ -15,7 +15,7 @@ public sealed class StarDome : Behaviour
     Material? _material;
 
     public TimeOfDay? Sky;
-    public int StarCount = 700;
+    public int StarCount = 1400;
 
     protected override void OnCreated()
     {
@@ -52,7 +52,7 @@ public sealed class StarDome : Behaviour
                 float az = (float)rng.NextDouble() * MathF.Tau;
                 float el = MathF.Asin(0.08f + 0.92f * (float)rng.NextDouble());
                 var dir = new Vector3(MathF.Cos(el) * MathF.Cos(az), MathF.Sin(el), MathF.Cos(el) * MathF.Sin(az));
-                float size = 0.0025f + 0.004f * (float)Math.Pow(rng.NextDouble(), 3);
+                float size = 0.0011f + 0.0022f * (float)Math.Pow(rng.NextDouble(), 4);
                 var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)) * size;
                 var up = Vector3.Normalize(Vector3.Cross(dir, right)) * size;
                 b.Quad(dir - right - up, dir + right - up, dir + right + up, dir - right + up, -dir);

@@ -36,6 +36,9 @@ public sealed class TimeOfDay : Behaviour
         }
     }
 
+    /// <summary>Operation for designer listeners and scripts: sets <see cref="SkyTime"/>.</summary>
+    public void SetSkyTime(float position) => SkyTime = position;
+
     public SkyPeriod Period => SkyGradient.PeriodAt(_skyTime);
     public bool IsNight => Period == SkyPeriod.Night;
     public SkyKey Current { get; private set; } = SkyGradient.Sample(0.3f);
