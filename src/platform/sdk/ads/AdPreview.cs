@@ -51,6 +51,6 @@ public sealed class AdPreview : Behaviour
         if (channel is null) return;
         if (!channel.IsReady(unit)) { Log.Info($"ad preview: no {channel.Format} advertisement is loaded"); return; }
         channel.Show(unit);
-        Log.Info($"ad preview: {channel.Format} advertisement shown");
+        Log.Info(_sdk?.Showing?.Format == channel.Format ? $"ad preview: {channel.Format} advertisement shown" : $"ad preview: {channel.Format} advertisement could not be shown");
     }
 }
