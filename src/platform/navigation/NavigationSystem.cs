@@ -16,6 +16,14 @@ public sealed class NavigationSystem : GameSystem
 
     public int AgentCount => _agents.Count;
 
+    protected override void Attached()
+    {
+        foreach (var scene in Game.Scenes.AllWithPersistent().ToArray())
+            foreach (var o in scene.AllObjects().ToArray())
+                foreach (var c in o.Components)
+                    if (c.IsActiveAndEnabled) ComponentEnabled(c);
+    }
+
     public override void ComponentEnabled(Component c)
     {
         if (c is NavAgent a && !_agents.Contains(a)) { _agents.Add(a); a.NeedsPlan |= a.HasDestination; }

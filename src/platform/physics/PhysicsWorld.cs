@@ -42,7 +42,11 @@ public sealed partial class PhysicsWorld : GameSystem
     public int Substeps
     {
         get => _substeps;
-        set => _substeps = Math.Clamp(value, 1, 16);
+        set
+        {
+            _substeps = Math.Clamp(value, 1, 16);
+            foreach (var slot in _slots) if (slot.Rigidbody is { } rb) ApplyDamping(rb);
+        }
     }
 
     public Vector3 Gravity
@@ -70,6 +74,15 @@ public sealed partial class PhysicsWorld : GameSystem
     public bool LayersCollide(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) != 0;
 
     // ---- Frame hooks ----
+
+    // Added to a game that already has objects: take on the colliders and bodies that are live.
+    protected override void Attached()
+    {
+        foreach (var scene in Game.Scenes.AllWithPersistent().ToArray())
+            foreach (var o in scene.AllObjects().ToArray())
+                foreach (var c in o.Components)
+                    if (c.IsActiveAndEnabled && c is Collider or Rigidbody) ComponentEnabled(c);
+    }
 
     public override void ComponentEnabled(Component c)
     {
@@ -298,6 +311,7 @@ public sealed partial class PhysicsWorld : GameSystem
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = Rigidbody.ToMotion(rb.Frozen);
+        body.EnableCcd = rb.ContinuousCollision;
         ApplyDamping(rb);
         if (!rb.IsKinematic)
         {

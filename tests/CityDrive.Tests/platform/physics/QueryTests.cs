@@ -6,7 +6,8 @@ namespace CityDrive.Tests.Platform.Physics;
 
 public class QueryTests
 {
-    const int Road = 8, Nodes = 9;
+    // The content table calls these "Road" and "PathNode".
+    static readonly int Road = Layers.IndexOf("Road"), Nodes = Layers.IndexOf("PathNode");
 
     static (PhysicsFixture f, BoxCollider ground, BoxCollider node, BoxCollider hidden) Street()
     {
@@ -127,17 +128,32 @@ public class QueryTests
     }
 
     [Fact]
-    public void Layers_table_names_and_masks()
+    public void A_world_added_late_takes_on_the_colliders_already_there()
     {
-        Layers.Define(Road, "Road");
-        Layers.Define(Road, "Road"); // again, same name: fine
-        Assert.Equal(Road, Layers.IndexOf("Road"));
+        var game = new Game(new GameOptions { ContentRoot = Path.Combine(Path.GetTempPath(), "citydrive-no-content") });
+        game.Scenes.CreateEmpty("Late");
+        var o = game.CreateObject("Floor");
+        o.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var world = game.AddSystem(new PhysicsWorld());
+        Assert.True(world.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Floor", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void Layers_table_names_and_masks_match_the_content_names()
+    {
+        int road = Layers.IndexOf("Road");
+        Assert.Equal(CityDrive.Platform.Content.Layers.Index("Road"), road);
+        Assert.True(road > 0);
+        Layers.Define(road, "Road"); // again, same name: fine
+        Layers.Define(27, "QueryTestsSky");
+        Assert.Equal(27, CityDrive.Platform.Content.Layers.Index("QueryTestsSky"));
         Assert.Equal("Default", Layers.NameOf(0));
         Assert.Equal(-1, Layers.IndexOf("NoSuchLayer"));
-        Assert.Equal((1 << Road) | 1, Layers.Mask("Road", "Default", "NoSuchLayer"));
-        Assert.Throws<InvalidOperationException>(() => Layers.Define(Road, "Water"));
-        Assert.Throws<InvalidOperationException>(() => Layers.Define(30, "Road"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Define(32, "Sky"));
+        Assert.Equal((1 << road) | 1, Layers.Mask("Road", "Default", "NoSuchLayer"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(road, "QueryTestsWater"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(28, "Road"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Define(32, "QueryTestsSpace"));
         Assert.False(Layers.InMask(Layers.IgnoreRaycast, Layers.DefaultRaycastMask));
     }
 }
