@@ -96,7 +96,8 @@ public class QueryTests
     public void Box_overlap_and_bounds_follow_moved_and_switched_off_colliders()
     {
         var (f, _, node, _) = Street();
-        Assert.Equal(new BoundingBox(new Vector3(9.5f, 1.5f, -0.5f), new Vector3(10.5f, 2.5f, 0.5f)), node.Bounds);
+        Assert.Equal(new Vector3(9.5f, 1.5f, -0.5f), node.Bounds.Min);
+        Assert.Equal(new Vector3(10.5f, 2.5f, 0.5f), node.Bounds.Max);
         node.Transform.Position = new Vector3(30, 2, 0);
         f.Steps(1);
         Assert.Equal(30f, node.Bounds.Center.X, 4);
