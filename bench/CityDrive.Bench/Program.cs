@@ -9,6 +9,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["kits"] = KitsBench.Run,
     };
 
     public static int Main(string[] args)
