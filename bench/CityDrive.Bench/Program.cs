@@ -7,8 +7,8 @@ public static class Program
     static readonly Dictionary<string, Action> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
-        ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["kits"] = KitsBench.Run,
     };
 

@@ -16,6 +16,13 @@ public sealed class NavigationSystem : GameSystem
 
     public int AgentCount => _agents.Count;
 
+    /// <summary>The game's navigation system (and its physics world), added if missing.</summary>
+    public static NavigationSystem Of(Game game)
+    {
+        PhysicsWorld.Of(game);
+        return game.GetSystem<NavigationSystem>() ?? game.AddSystem(new NavigationSystem());
+    }
+
     protected override void Attached()
     {
         foreach (var scene in Game.Scenes.AllWithPersistent().ToArray())

@@ -6,7 +6,7 @@ namespace CityDrive.Platform.Physics;
 
 /// <summary>
 /// The game's physics: rigid bodies, colliders, triggers and queries on Jitter2. Plug it in with
-/// <c>game.AddSystem(new PhysicsWorld())</c>; behaviours reach it through <c>Game.Physics()</c>.
+/// <c>PhysicsWorld.Of(game)</c> (the app's launcher does); behaviours reach it through <c>Game.Physics()</c>.
 /// Each fixed step of the game runs <see cref="Substeps"/> single-threaded Jitter steps, writes the bodies'
 /// poses to their transforms and then delivers trigger and collision occasions.
 /// </summary>
@@ -31,12 +31,14 @@ public sealed partial class PhysicsWorld : GameSystem
     public PhysicsWorld()
     {
         _world = new World();
-        // Determinism and no waiting on worker threads: everything runs on the caller's thread.
         _world.BroadPhaseFilter = new LayerFilter(this);
         Array.Fill(_layerCollides, uint.MaxValue);
         _rayPre = proxy => Accept(proxy, out _);
         _rayPost = result => result.Lambda > 0f || ((Vector3)result.Normal).LengthSquared() > 1e-12f;
     }
+
+    /// <summary>The game's physics world, added if it has none yet.</summary>
+    public static PhysicsWorld Of(Game game) => game.GetSystem<PhysicsWorld>() ?? game.AddSystem(new PhysicsWorld());
 
     /// <summary>Jitter steps per fixed game step; 2 keeps each at 0.01 s for a 0.02 s step.</summary>
     public int Substeps
@@ -86,6 +88,8 @@ public sealed partial class PhysicsWorld : GameSystem
 
     public override void ComponentEnabled(Component c)
     {
+        // A second world in the same game stays out of the way of the first, which queries find.
+        if (Game.GetSystem<PhysicsWorld>() != this) return;
         switch (c)
         {
             case Collider col:
@@ -126,6 +130,7 @@ public sealed partial class PhysicsWorld : GameSystem
         TakeCodeMoves(dt);
         Flush();
         _contactsThisStep.Clear();
+        // Single-threaded: the same inputs give the same poses, and a step never waits on worker threads.
         float h = dt / _substeps;
         for (int i = 0; i < _substeps; i++) _world.Step(h, multiThread: false);
         WriteBack(dt);
