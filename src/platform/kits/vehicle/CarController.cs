@@ -100,6 +100,19 @@ public partial class CarController : Behaviour
         ShowLights();
     }
 
+    // A switched-off car is parked: its body is held where it stands instead of dropping onto its belly.
+    bool _parkedBody;
+    protected override void OnDisabled()
+    {
+        if (_body is { IsUsable: true, IsKinematic: false }) { _body.IsKinematic = true; _parkedBody = true; }
+        Input = CarInput.None;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_parkedBody && _body is { IsUsable: true }) { _body.IsKinematic = false; _parkedBody = false; }
+    }
+
     protected override void OnFirstFrame()
     {
         if (PlayerVehicle && VehicleSceneManager.Of(Game) is { } m && m.ActivePlayerVehicle is null) m.RegisterPlayerVehicle(this);
