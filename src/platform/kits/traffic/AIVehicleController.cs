@@ -47,6 +47,7 @@ public sealed class AIVehicleController : Behaviour
     float _heading;
     readonly List<(Transform visual, Quaternion rest)> _wheels = new();
     float _spin;
+    float _stunned;
     TrafficManager? _manager;
 
     /// <summary>Speed in km/h.</summary>
@@ -129,6 +130,7 @@ public sealed class AIVehicleController : Behaviour
 
         var fwd = new Vector3(MathF.Sin(_heading), 0, MathF.Cos(_heading));
         float desired = MaxSpeed / 3.6f;
+        if (_stunned > 0f) { _stunned -= dt; desired = 0f; }
 
         // Corners: slow while the nose points away from the aim.
         float want = MathF.Atan2(toAim.X, toAim.Z);
@@ -159,6 +161,16 @@ public sealed class AIVehicleController : Behaviour
         var f = fwd - up * Vector3.Dot(fwd, up);
         Transform.SetPositionAndRotation(pos, MathUtil.LookRotation(Vector3.Normalize(f), up));
         _spin = (_spin + _speed / 0.33f * dt) % (MathF.PI * 2f);
+    }
+
+    /// <summary>A hard knock from a driven car makes the driver stop for a moment.</summary>
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        if (collision.Other.GetComponentInParent<CarController>() is not null && collision.RelativeVelocity.Length() > 3f)
+        {
+            _stunned = 3f;
+            _speed = 0f;
+        }
     }
 
     protected override void OnAfterFrame()
