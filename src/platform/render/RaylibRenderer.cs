@@ -307,6 +307,7 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         LitShader.SetFloat(s.Metallic, Math.Clamp(mat.Metallic, 0, 1));
         LitShader.SetFloat(s.Smoothness, Math.Clamp(mat.Smoothness, 0, 1));
         LitShader.SetInt(s.Unlit, mat.Unlit ? 1 : 0);
+        LitShader.SetInt(s.Transparent, mat.Transparent ? 1 : 0);
         LitShader.SetVec2(s.UvScale, mat.TextureScale);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(TextureId(mat.MainTexture));
