@@ -49,6 +49,9 @@ public sealed class AIVehicleController : Behaviour
     float _spin;
     float _stunned;
     TrafficManager? _manager;
+    // Right of way between two cars across each other's path: the older car goes first.
+    static long s_orders;
+    readonly long _order = Interlocked.Increment(ref s_orders);
 
     /// <summary>Speed in km/h.</summary>
     public float Speed => _speed * 3.6f;
@@ -217,12 +220,16 @@ public sealed class AIVehicleController : Behaviour
         return n.IsTwoWay || n.Previous == from.Transform;
     }
 
-    /// <summary>Free road ahead in metres, bumper to bumper, counting the other traffic cars and the player's car.</summary>
+    /// <summary>
+    /// Free road ahead in metres, bumper to bumper, counting the other traffic cars and the player's car. Cars going
+    /// the same way are followed; a car across the way (at a crossing, or coming head on) only holds this one
+    /// back when it is about to touch and has the right of way, so two cars never wait for each other for ever.
+    /// </summary>
     float Ahead(Vector3 pos, Vector3 fwd)
     {
         float best = float.PositiveInfinity;
         var right = Right(fwd);
-        bool pushThrough = _blocked > 6f && _blocked % 8f < 2f; // a jam at a crossing breaks up
+        bool pushThrough = _blocked > 5f && _blocked % 8f < 3f; // a jam breaks up
         if (_manager is not null)
             foreach (var other in _manager.Cars)
             {
@@ -231,8 +238,11 @@ public sealed class AIVehicleController : Behaviour
                 float along = Vector3.Dot(rel, fwd);
                 if (along <= 0f || along > 40f) continue;
                 if (MathF.Abs(Vector3.Dot(rel, right)) > 2.2f) continue;
-                if (pushThrough && along > HalfLength + other.HalfLength + 0.5f) continue;
-                best = MathF.Min(best, along - HalfLength - other.HalfLength);
+                float gap = along - HalfLength - other.HalfLength;
+                bool sameWay = Vector3.Dot(other.Transform.Forward, fwd) > 0.6f;
+                if (!sameWay && (gap > 2.5f || pushThrough || other._order < _order && other.VehicleStatus != 1)) continue;
+                if (pushThrough && gap > 0.5f && !sameWay) continue;
+                best = MathF.Min(best, gap);
             }
         if (VehicleSceneManager.Of(Game)?.ActivePlayerVehicle is { IsUsable: true } p)
         {
