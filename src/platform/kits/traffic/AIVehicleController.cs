@@ -65,8 +65,11 @@ public sealed class AIVehicleController : Behaviour
 
     protected override void OnDisabled() { _manager?.Cars.Remove(this); }
 
+    SceneObject? _brakeLights;
+
     protected override void OnFirstFrame()
     {
+        _brakeLights = Object.SelfAndDescendants().FirstOrDefault(o => o.Name == "BrakeLights");
         foreach (var c in Transform.Children)
             if (c.Object.Name.StartsWith("Wheel", StringComparison.Ordinal) && c.Find("Visual") is { } v) _wheels.Add((v, v.LocalRotation));
     }
@@ -149,6 +152,8 @@ public sealed class AIVehicleController : Behaviour
         if (_step % 4 == 0) _obstacle = Probe(pos, fwd);
         desired = MathF.Min(desired, StopSpeed(_obstacle - SafeDistance));
 
+        bool braking = desired < _speed - 0.3f || (_speed < 0.1f && desired < 0.1f);
+        if (_brakeLights is not null && _brakeLights.ActiveSelf != braking) _brakeLights.SetActive(braking);
         _speed = MathUtil.MoveTowards(_speed, MathF.Max(0f, desired), (desired > _speed ? Acceleration : Deceleration) * dt);
         VehicleStatus = _speed < 0.1f && desired < 0.1f ? 1 : 0;
         _blocked = VehicleStatus == 1 ? _blocked + dt : 0f;
