@@ -24,8 +24,6 @@ public sealed partial class PhysicsWorld : GameSystem
     int _nextColliderId;
     bool _triggersStale;
     bool _flushing;
-    float _accumulator;
-    int _stepsThisFrame;
     bool _warnedUnstable;
 
     public PhysicsWorld()
@@ -124,7 +122,6 @@ public sealed partial class PhysicsWorld : GameSystem
     public override void PhysicsStep(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt)) return;
-        _stepsThisFrame++;
         StepCount++;
         Flush();
         TakeCodeMoves(dt);
@@ -139,16 +136,8 @@ public sealed partial class PhysicsWorld : GameSystem
         DeliverTriggers();
     }
 
-    public override void LateFrame()
-    {
-        // Mirror of the core's fixed-step accumulator: how far the frame has run past the last step.
-        _accumulator += Game.Time.DeltaTime - _stepsThisFrame * GameTime.FixedStep;
-        if (_accumulator >= GameTime.FixedStep - 1e-6f || _accumulator < 0) _accumulator = 0;
-        _stepsThisFrame = 0;
-    }
-
     /// <summary>How far drawing is between the previous and the latest step, 0..1.</summary>
-    public float DrawFraction => Math.Clamp(_accumulator / GameTime.FixedStep, 0f, 1f);
+    public float DrawFraction => Game.Time.StepFraction;
 
     public override void Shutdown()
     {
