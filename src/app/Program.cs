@@ -31,9 +31,7 @@ public static class Program
             }
         }
         dataDir ??= DataFolder.Default();
-        var log = new Log();
-        log.OpenFile(Path.Combine(dataDir, "citydrive.log"));
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = seed, Log = log });
+        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = seed });
         if (!headless)
         {
             using var window = new CityDrive.Platform.Render.RaylibWindow(game, new CityDrive.Platform.Render.WindowOptions
