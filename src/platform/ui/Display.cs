@@ -1,0 +1,49 @@
+using CityDrive.Platform.Render;
+
+namespace CityDrive.Platform.UI;
+
+/// <summary>
+/// The screen as game code sees it: size, full screen, frame rate, drawing quality, opening an address, quitting.
+/// Size changes go through the render world: headless at once, with a window at the next frame.
+/// </summary>
+public sealed class Display : GameSystem
+{
+    public IAddressOpener Opener { get; set; } = new DesktopOpener();
+
+    public static Display Of(Game game) => game.GetSystem<Display>() ?? game.AddSystem(new Display());
+
+    RenderWorld World => RenderWorld.Of(Game);
+
+    /// <summary>Present size of the window in pixels.</summary>
+    public int Width => World.ScreenWidth;
+    public int Height => World.ScreenHeight;
+    public bool FullScreen { get => World.PendingResolution?.FullScreen ?? World.FullScreen; set => SetResolution(Width, Height, value); }
+
+    /// <summary>The display's own size (headless: the window size the game started with).</summary>
+    public int NativeWidth => World.NativeWidth;
+    public int NativeHeight => World.NativeHeight;
+
+    /// <summary>Asks for a window size in pixels and full screen or not; sizes below 1 are refused with a log line.</summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width < 1 || height < 1) { Game.Log.Warning($"resolution {width}x{height} refused"); return; }
+        World.SetResolution(width, height, fullScreen);
+    }
+
+    /// <summary>Frames per second the window aims at; 0 or less runs unthrottled.</summary>
+    public int TargetFrameRate { get => World.Quality.TargetFrameRate; set => World.Quality.TargetFrameRate = value; }
+    public bool Shadows { get => World.Quality.Shadows; set => World.Quality.Shadows = value; }
+    /// <summary>0 full textures, 1 half, 2 a quarter.</summary>
+    public int TextureMipmapLimit { get => World.Quality.TextureMipmapLimit; set => World.Quality.TextureMipmapLimit = value; }
+
+    /// <summary>Opens an http(s) address in the browser. Anything else is refused with a log line; the address itself is never logged.</summary>
+    public bool OpenAddress(string? address)
+    {
+        if (!Addresses.IsOpenable(address)) { Game.Log.Warning("refused to open an address that is not an http or https address"); return false; }
+        bool ok = Opener.Open(address!);
+        if (!ok) Game.Log.Warning("the desktop opener could not be started");
+        return ok;
+    }
+
+    public void Quit() => Game.Quit();
+}
