@@ -12,7 +12,8 @@ public class AnalyticsManager : Behaviour
 {
     public static AnalyticsManager? instance;
 
-    int _currentLevel;
+    // Nothing sets the level yet; the level events report 0.
+    readonly int _currentLevel = 0;
     bool _copy;
 
     protected override void OnCreated()

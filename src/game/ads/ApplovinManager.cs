@@ -1,5 +1,6 @@
 using CityDrive.Gameplay.Economy;
 using CityDrive.Platform;
+using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Sdk.Ads;
 using CityDrive.Platform.UI;
 
@@ -181,6 +182,19 @@ public class ApplovinManager : Behaviour
             case 4: RewardTuningSave(); break;
         }
         AnalyticsManager.instance?.SendToAppmetricaAdsRewarded(text);
+    }
+
+    void RewardFuel()
+    {
+        // The first active dashboard of the loaded scenes refuels the player's car.
+        if (FindFirst<FuelDashboard>() is { Vehicle: { IsUsable: true } } dashboard) dashboard.Gas_Lcnel();
+        else Log.Warning("fuel reward with no dashboard or no player car in the scene; nothing was refuelled");
+    }
+
+    void RewardTuningSave()
+    {
+        if (Customizer.Instance is { IsUsable: true } customizer) customizer.SaveStats();
+        else Log.Warning("tuning-save reward with no customizer in the scene; nothing was saved");
     }
 
     public void ShowAdOpen()
