@@ -7,7 +7,7 @@ using CityDrive.Platform.UI;
 namespace CityDrive.App;
 
 /// <summary>Runs the game as the command line asked: in the window, or headless for a number of frames or a script.</summary>
-public static class AppRun
+public static class AppMain
 {
     public static int Run(AppOptions o)
     {
@@ -18,9 +18,7 @@ public static class AppRun
             catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
         string dataDir = o.DataDir ?? DataFolder.Default();
-        var log = new Log();
-        log.OpenFile(Path.Combine(dataDir, "citydrive.log"));
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed, Log = log });
+        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed });
         var device = DeviceInfo.Of(game);
         if (o.DeviceMemory is { } mb) device.SystemMemoryMB = mb;
         if (o.OsText is { } os) device.OperatingSystem = os;
