@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Platform;
+using CityDrive.Platform.Input;
 using CityDrive.Platform.Kits.Aircraft;
 using CityDrive.Platform.Physics;
 using CityDrive.Tests.Platform.Physics;
@@ -64,6 +65,12 @@ public class AircraftTests
         f.Steps(50);
         Assert.True(control.ThrottleLever > 0.3f);
         Assert.Equal(new Vector3(0, 5, 0), o.Transform.Position);
+
+        var input = f.Game.AddSystem(new InputSystem());
+        input.Scripted.KeyDown(Key.S);
+        input.Scripted.KeyDown(Key.D);
+        f.Steps(1);
+        Assert.Equal((1f, 1f), (plane.PitchInput, plane.RollInput)); // S pulls the nose up, D rolls right
 
         control.Enabled = false;
         Assert.Equal(0f, plane.ThrottleInput);

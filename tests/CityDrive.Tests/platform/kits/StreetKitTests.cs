@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Platform;
+using CityDrive.Platform.Input;
 using CityDrive.Platform.Kits.Birds;
 using CityDrive.Platform.Kits.Joystick;
 using CityDrive.Platform.Kits.Shadow;
@@ -86,21 +87,30 @@ public class StreetKitTests
     public void The_touchpad_gives_its_named_axes_the_drag_and_zero_when_released()
     {
         var game = TestGame.Empty(out var scene);
+        var input = game.AddSystem(new InputSystem());
         var pad = game.CreateObject("Pad", scene: scene).AddComponent<TouchPad>();
         pad.HorizontalAxisName = "CinemX";
         pad.Reach = 100f;
-        var axes = VirtualAxes.Of(game);
 
         pad.Touch(new Vector2(100, 400)); // left of its area: ignored
         Assert.False(pad.IsHeld);
         pad.Touch(new Vector2(900, 500));
         pad.Touch(new Vector2(950, 500));
-        Assert.Equal(0.5f, axes.Get("CinemX"), 3);
+        Assert.Equal(0.5f, input.GetNamedAxis("CinemX"), 3);
         pad.Touch(new Vector2(1200, 520));
-        Assert.Equal(1f, axes.Get("CinemX"), 3);
-        Assert.Equal(-0.2f, axes.Get("Vertical"), 3); // screen down is axis down
+        Assert.Equal(1f, input.GetNamedAxis("CinemX"), 3);
+        Assert.Equal(-0.2f, input.GetNamedAxis("Vertical"), 3); // screen down is axis down
         pad.Release();
-        Assert.Equal(0f, axes.Get("CinemX"));
-        Assert.Equal(0f, axes.Get("Unknown"));
+        Assert.Equal(0f, input.GetNamedAxis("CinemX"));
+
+        // Through the pointer: a press inside the area and a drag.
+        input.Scripted.MouseDown(new Vector2(800, 600));
+        game.Step(0.02f);
+        input.Scripted.MoveMouse(new Vector2(740, 600));
+        game.Step(0.02f);
+        Assert.Equal(-0.6f, input.GetAxis("CinemX"), 3);
+        input.Scripted.MouseUp();
+        game.Step(0.02f);
+        Assert.Equal(0f, input.GetAxis("CinemX"));
     }
 }
