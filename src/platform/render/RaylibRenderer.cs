@@ -40,15 +40,39 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         DrawCalls = ObjectsDrawn = ChunksDrawn = TrianglesDrawn = 0;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(20, 22, 26, 255));
-        foreach (var cam in world.CamerasByDepth().ToArray())
-            if (cam.IsActiveAndEnabled) RenderCamera(cam);
-        if (world.MainCamera is { } main) DrawFlares(main);
-        RaiseDrawOverlay();
-        BeforePresent?.Invoke();
-        Raylib.EndDrawing();
+        // The picture is always finished and shown, so the window keeps answering even when a drawer fails.
+        try
+        {
+            Raylib.ClearBackground(new RColor(20, 22, 26, 255));
+            foreach (var cam in world.CamerasByDepth().ToArray())
+                if (cam.IsActiveAndEnabled) RenderCamera(cam);
+            if (world.MainCamera is { } main) DrawFlares(main);
+            Guarded("overlay", RaiseDrawOverlay);
+            BeforePresent?.Invoke();
+        }
+        finally
+        {
+            Rlgl.DisableShader();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableFramebuffer();
+            Raylib.EndDrawing();
+        }
 
         if (_frame % EvictEveryFrames == 0) Evict();
+    }
+
+    string? _lastFailure;
+
+    // A drawer that fails every frame is reported once, not sixty times a second.
+    void Guarded(string what, Action draw)
+    {
+        try { draw(); }
+        catch (Exception e)
+        {
+            string message = $"{what} failed: {e.GetType().Name}: {e.Message}";
+            if (message != _lastFailure) Game.Log.Error(message);
+            _lastFailure = message;
+        }
     }
 
     void EnsureShaders()
@@ -127,8 +151,29 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         UnbindTextures();
+        if (HasWorldDrawers) DrawWorldHook(cam);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbw, fbh);
+    }
+
+    void DrawWorldHook(Camera cam)
+    {
+        // rlgl keeps raylib's column-vector layout: ours transposed. Its push/pop does not give the
+        // model-view back as it was, so both matrices are saved and restored by hand.
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.DisableBackfaceCulling();
+        try { Guarded("world drawing", () => RaiseDrawWorld(cam)); }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(modelView);
+        }
     }
 
     static void ClearDepth()
