@@ -1,6 +1,8 @@
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
 using CityDrive.Platform.Input;
+using CityDrive.Platform.Navigation;
+using CityDrive.Platform.Physics;
 using CityDrive.Platform.UI;
 
 namespace CityDrive.App;
@@ -21,6 +23,8 @@ public static class Launcher
         game.AddSystem(new UISystem());
         game.AddSystem(new Display());
         game.AddSystem(new DeviceInfo());
+        game.AddSystem(new PhysicsWorld());
+        game.AddSystem(new NavigationSystem());
         return game;
     }
 
