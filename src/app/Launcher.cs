@@ -8,6 +8,7 @@ public static class Launcher
     public static Game CreateGame(GameOptions options)
     {
         Gameplay.GameAssembly.Register();
+        CityDrive.Platform.Render.RenderContent.Register();
         return new Game(options);
     }
 

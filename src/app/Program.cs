@@ -11,6 +11,9 @@ public static class Program
         string? scene = null, dataDir = null;
         int seed = 1;
         bool headless = false;
+        string? screenshot = null;
+        float screenshotAt = 1f;
+        int fps = 60;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -22,11 +25,23 @@ public static class Program
                 case "--scene": scene = Next(); break;
                 case "--seed": seed = int.Parse(Next()); break;
                 case "--data-dir": dataDir = Next(); break;
+                case "--screenshot": screenshot = Next(); break;
+                case "--at": screenshotAt = float.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--fps": fps = int.Parse(Next()); break;
             }
         }
-        if (!headless) { Console.Error.WriteLine("the window is not built yet; run with --headless"); return 2; }
         dataDir ??= DataFolder.Default();
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = seed });
+        if (!headless)
+        {
+            using var window = new CityDrive.Platform.Render.RaylibWindow(game, new CityDrive.Platform.Render.WindowOptions
+            { ScreenshotPath = screenshot, ScreenshotAt = screenshotAt, TargetFps = fps, DataFolder = dataDir });
+            window.Open();
+            if (!Launcher.LoadScene(game, scene)) return 1;
+            window.Run();
+            return 0;
+        }
+        game.AddSystem(new CityDrive.Platform.Render.NullRenderer());
         if (!Launcher.LoadScene(game, scene)) return 1;
         game.Run(frames, frameTime);
         game.Shutdown();

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>A mesh's copy on the GPU: one vertex array, sub-meshes as ranges of one index buffer.
+/// Meshes past 65,535 vertices are drawn without indices (raylib's element draw takes 16-bit indices).</summary>
+sealed unsafe class GpuMesh : IDisposable
+{
+    const int GlFloat = 0x1406;
+    uint _vao, _vboPos, _vboUv, _vboNormal, _ebo;
+    readonly (int Offset, int Count)[] _ranges;
+    readonly bool _indexed;
+
+    public int Version { get; }
+    public int TriangleCount { get; }
+
+    public GpuMesh(Mesh mesh)
+    {
+        Version = mesh.Version;
+        int n = mesh.VertexCount;
+        _indexed = n <= 65535;
+        Vector3[] pos = mesh.Vertices, nor = Pad(mesh.Normals, n, Vector3.UnitY);
+        Vector2[] uv = Pad(mesh.UV, n, Vector2.Zero);
+        _ranges = new (int, int)[mesh.SubMeshCount];
+        ushort[] indices = [];
+        if (_indexed)
+        {
+            var all = new List<ushort>();
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var sub = mesh.GetIndices(s);
+                _ranges[s] = (all.Count, sub.Length);
+                foreach (var i in sub) all.Add((ushort)i);
+            }
+            indices = all.ToArray();
+        }
+        else
+        {
+            var p = new List<Vector3>(); var q = new List<Vector3>(); var t = new List<Vector2>();
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var sub = mesh.GetIndices(s);
+                _ranges[s] = (p.Count, sub.Length);
+                foreach (var i in sub) { p.Add(pos[i]); q.Add(nor[i]); t.Add(uv[i]); }
+            }
+            pos = p.ToArray(); nor = q.ToArray(); uv = t.ToArray();
+        }
+        TriangleCount = mesh.TriangleCount;
+
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vector3* pp = pos) _vboPos = Rlgl.LoadVertexBuffer(pp, Math.Max(1, pos.Length) * 12, false);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        fixed (Vector2* pu = uv) _vboUv = Rlgl.LoadVertexBuffer(pu, Math.Max(1, uv.Length) * 8, false);
+        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(1);
+        fixed (Vector3* pn = nor) _vboNormal = Rlgl.LoadVertexBuffer(pn, Math.Max(1, nor.Length) * 12, false);
+        Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(2);
+        if (_indexed && indices.Length > 0)
+            fixed (ushort* pi = indices) _ebo = Rlgl.LoadVertexBufferElement(pi, indices.Length * 2, false);
+        Rlgl.DisableVertexArray();
+    }
+
+    static T[] Pad<T>(T[] a, int n, T fill)
+    {
+        if (a.Length >= n) return a;
+        var r = new T[n];
+        Array.Copy(a, r, a.Length);
+        for (int i = a.Length; i < n; i++) r[i] = fill;
+        return r;
+    }
+
+    public void Bind() => Rlgl.EnableVertexArray(_vao);
+
+    /// <summary>Draws one sub-mesh; the vertex array must be bound.</summary>
+    public void Draw(int subMesh)
+    {
+        if ((uint)subMesh >= (uint)_ranges.Length) return;
+        var (offset, count) = _ranges[subMesh];
+        if (count == 0) return;
+        if (_indexed) Rlgl.DrawVertexArrayElements(offset, count, null);
+        else Rlgl.DrawVertexArray(offset, count);
+    }
+
+    public void Dispose()
+    {
+        if (_vao == 0) return;
+        Rlgl.UnloadVertexArray(_vao);
+        Rlgl.UnloadVertexBuffer(_vboPos);
+        Rlgl.UnloadVertexBuffer(_vboUv);
+        Rlgl.UnloadVertexBuffer(_vboNormal);
+        if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);
+        _vao = 0;
+    }
+}

@@ -1,0 +1,45 @@
+using Raylib_cs;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>A texture's copy on the GPU, uploaded at the size the mipmap limit allows, with its own mipmaps.</summary>
+sealed unsafe class GpuTexture : IDisposable
+{
+    const int MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
+    const int Linear = 0x2601, Nearest = 0x2600, LinearMipLinear = 0x2703, Repeat = 0x2901;
+
+    public uint Id { get; private set; }
+    public int Version { get; }
+    public int MipmapLimit { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    public GpuTexture(Texture texture, int mipmapLimit)
+    {
+        Version = texture.Version;
+        MipmapLimit = mipmapLimit;
+        var (rgba, w, h) = texture.Downscaled(mipmapLimit);
+        Width = w; Height = h;
+        fixed (byte* p = rgba) Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (texture.Smooth)
+        {
+            int mipmaps = 1;
+            Rlgl.GenTextureMipmaps(Id, w, h, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
+            Rlgl.TextureParameters(Id, MinFilter, mipmaps > 1 ? LinearMipLinear : Linear);
+            Rlgl.TextureParameters(Id, MagFilter, Linear);
+        }
+        else
+        {
+            Rlgl.TextureParameters(Id, MinFilter, Nearest);
+            Rlgl.TextureParameters(Id, MagFilter, Nearest);
+        }
+        Rlgl.TextureParameters(Id, WrapS, Repeat);
+        Rlgl.TextureParameters(Id, WrapT, Repeat);
+    }
+
+    public void Dispose()
+    {
+        if (Id != 0) Rlgl.UnloadTexture(Id);
+        Id = 0;
+    }
+}

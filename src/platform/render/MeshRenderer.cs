@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// Draws the mesh of its object's <see cref="MeshFilter"/>, one material per sub-mesh.
+/// <see cref="SharedMaterials"/> are the materials as given (changing one changes every object using it);
+/// <see cref="Materials"/> hands out this renderer's own copies, named "&lt;source&gt; (Instance)", made on first access.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    RenderWorld? _world;
+    Material[] _materials = [];
+    readonly HashSet<Material> _own = new(ReferenceEqualityComparer.Instance);
+    MeshFilter? _filter;
+    long _boundsStamp = long.MinValue;
+    int _boundsMeshVersion = -1;
+    Mesh? _boundsMesh;
+    Bounds _worldBounds;
+
+    public bool CastShadows { get; set; } = true;
+
+    public Material[] SharedMaterials
+    {
+        get => (Material[])_materials.Clone();
+        set => _materials = value is null ? [] : (Material[])value.Clone();
+    }
+
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (value is null) { _materials = []; return; }
+            if (_materials.Length == 0) _materials = [value];
+            else _materials[0] = value;
+        }
+    }
+
+    /// <summary>This renderer's own copies; slots holding a material it does not own yet get a copy now.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            for (int i = 0; i < _materials.Length; i++) _materials[i] = Own(_materials[i]);
+            return (Material[])_materials.Clone();
+        }
+        set => SharedMaterials = value;
+    }
+
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? (_materials[0] = Own(_materials[0])) : null;
+        set => SharedMaterial = value;
+    }
+
+    Material Own(Material m)
+    {
+        if (_own.Contains(m)) return m;
+        var copy = new Material(m) { Name = m.Name + " (Instance)" };
+        _own.Add(copy);
+        return copy;
+    }
+
+    public MeshFilter? Filter => _filter is { IsAlive: true } ? _filter : (_filter = Object.GetComponent<MeshFilter>());
+    public Mesh? Mesh => Filter?.Mesh;
+
+    /// <summary>The world box around the mesh as it stands now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh is null) return new Bounds(Transform.Position, Vector3.Zero);
+            long stamp = Transform.Version;
+            if (stamp != _boundsStamp || mesh != _boundsMesh || mesh.Version != _boundsMeshVersion)
+            {
+                _worldBounds = mesh.Bounds.Transformed(Transform.LocalToWorld);
+                _boundsStamp = stamp; _boundsMesh = mesh; _boundsMeshVersion = mesh.Version;
+            }
+            return _worldBounds;
+        }
+    }
+
+    protected override void OnEnabled() => (_world = RenderWorld.Of(Game)).Add(this);
+    protected override void OnDisabled() => _world?.Remove(this);
+}

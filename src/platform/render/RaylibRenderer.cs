@@ -1,0 +1,385 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = CityDrive.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// Draws a game's cameras into the raylib window at the end of each frame: sky, shadow pass, lit opaque
+/// surfaces sorted by material, transparent ones back to front, lens flares, then the overlay hook.
+/// Needs an open window (see <see cref="RaylibWindow"/>); without one it draws nothing.
+/// </summary>
+public sealed unsafe class RaylibRenderer : RenderSystem
+{
+    const int ShadowMapSize = 2048;
+    const int EvictEveryFrames = 300;
+    LitShader? _lit, _depth;
+    ShadowMap? _shadow;
+    bool _shadowFailed;
+    readonly Dictionary<Mesh, (GpuMesh Gpu, long LastUsed)> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, (GpuTexture Gpu, long LastUsed)> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly List<DrawItem> _items = [];
+    readonly List<DrawItem> _transparent = [];
+    readonly List<DrawItem> _casters = [];
+    readonly Vector3[] _sunDir = new Vector3[2], _sunColor = new Vector3[2], _pointColor = new Vector3[8];
+    readonly Vector4[] _pointPos = new Vector4[8];
+    long _frame;
+
+    /// <summary>Called after the overlay, just before the picture is shown (debug overlay, screenshots).</summary>
+    internal Action? BeforePresent;
+
+    public override void Draw()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        _frame++;
+        EnsureShaders();
+        var world = World;
+        world.ScreenWidth = Raylib.GetScreenWidth();
+        world.ScreenHeight = Raylib.GetScreenHeight();
+        DrawCalls = ObjectsDrawn = ChunksDrawn = TrianglesDrawn = 0;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(20, 22, 26, 255));
+        foreach (var cam in world.CamerasByDepth().ToArray())
+            if (cam.IsActiveAndEnabled) RenderCamera(cam);
+        if (world.MainCamera is { } main) DrawFlares(main);
+        RaiseDrawOverlay();
+        BeforePresent?.Invoke();
+        Raylib.EndDrawing();
+
+        if (_frame % EvictEveryFrames == 0) Evict();
+    }
+
+    void EnsureShaders()
+    {
+        _lit ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        _depth ??= new LitShader(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
+    }
+
+    // ---- one camera ----
+
+    void RenderCamera(Camera cam)
+    {
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        var r = cam.ViewportRect;
+        int vx = (int)(r.X * sw), vy = (int)(r.Y * sh), vw = (int)(r.Z * sw), vh = (int)(r.W * sh);
+        if (vw <= 0 || vh <= 0) return;
+        var settings = World.Settings;
+
+        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        switch (cam.ClearMode)
+        {
+            case CameraClearMode.Sky: DrawSky(cam, settings, vx, vy, vw, vh); ClearDepth(); break;
+            case CameraClearMode.SolidColor: Raylib.ClearBackground(ToColor(cam.BackgroundColor)); break;
+            case CameraClearMode.DepthOnly: ClearDepth(); break;
+        }
+        Raylib.EndScissorMode();
+
+        var stats = SceneCuller.Collect(World, cam, _items);
+        ObjectsDrawn += stats.Renderers;
+        ChunksDrawn += stats.Chunks;
+        _transparent.Clear();
+        for (int i = _items.Count - 1; i >= 0; i--)
+            if (_items[i].Material.Transparent) { _transparent.Add(_items[i]); _items.RemoveAt(i); }
+        _items.Sort(static (a, b) =>
+        {
+            int c = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
+            return c != 0 ? c : a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode());
+        });
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+
+        Rlgl.DrawRenderBatchActive();
+        var sun = MainSun(out int sunCount);
+        bool shadows = Quality.Shadows && sun is { Shadows: true } && EnsureShadowMap();
+        Matrix4x4 lightVp = Matrix4x4.Identity;
+        if (shadows)
+        {
+            float radius = MathF.Min(Quality.ShadowDistance, cam.FarClip) * 0.5f;
+            var centre = cam.Transform.Position + cam.Transform.Forward * radius * 0.8f;
+            lightVp = _shadow!.LightViewProjection(centre, sun!.Direction, radius);
+            RenderShadowMap(lightVp);
+        }
+
+        int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
+        float sx = (float)fbw / sw, sy = (float)fbh / sh;
+        Rlgl.Viewport((int)(vx * sx), (int)((sh - vy - vh) * sy), (int)(vw * sx), (int)(vh * sy));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        var lit = _lit!;
+        Rlgl.EnableShader(lit.Id);
+        SetSceneUniforms(lit, cam, settings, sunCount, shadows, lightVp);
+        var vp = cam.ViewProjection;
+        DrawList(lit, _items, vp);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            DrawList(lit, _transparent, vp);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        UnbindTextures();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, fbw, fbh);
+    }
+
+    static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    static void DrawSky(Camera cam, RenderSettings s, int vx, int vy, int vw, int vh)
+    {
+        var fog = ToColor(s.FogColor);
+        var sky = ToColor(s.SkyColor);
+        // Where the horizon crosses the view: project a far point straight ahead at eye height.
+        var fwd = cam.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        float horizon = vy + vh * 0.5f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var p = cam.WorldToScreenPoint(cam.Transform.Position + Vector3.Normalize(flat) * cam.FarClip * 0.9f);
+            if (float.IsFinite(p.Y) && p.Z > 0) horizon = p.Y;
+        }
+        else horizon = fwd.Y > 0 ? vy + vh * 2f : vy - vh;
+        int h = (int)Math.Clamp(horizon, vy - vh * 4f, vy + vh * 4f);
+        int top = h - (int)(vh * 0.9f);
+        Raylib.ClearBackground(sky);
+        if (h > vy) Raylib.DrawRectangleGradientV(vx, top, vw, h - top, sky, fog);
+        if (h < vy + vh) Raylib.DrawRectangle(vx, h, vw, vy + vh - h, fog);
+    }
+
+    Light? MainSun(out int count)
+    {
+        count = 0;
+        Light? first = null, second = null;
+        foreach (var l in World.Lights)
+        {
+            if (l.Type != LightType.Directional || l.Intensity <= 0) continue;
+            if (first is null || l.Intensity > first.Intensity) { second = first; first = l; }
+            else if (second is null || l.Intensity > second.Intensity) second = l;
+        }
+        if (first is not null) { _sunDir[0] = Vector3.Normalize(first.Direction); _sunColor[0] = Rgb(first.Color) * first.Intensity; count = 1; }
+        if (second is not null) { _sunDir[1] = Vector3.Normalize(second.Direction); _sunColor[1] = Rgb(second.Color) * second.Intensity; count = 2; }
+        return first;
+    }
+
+    void SetSceneUniforms(LitShader s, Camera cam, RenderSettings settings, int sunCount, bool shadows, Matrix4x4 lightVp)
+    {
+        LitShader.SetVec3(s.Ambient, Rgb(settings.AmbientColor));
+        LitShader.SetVec3(s.Sky, Rgb(settings.SkyColor));
+        LitShader.SetVec3(s.FogColor, Rgb(settings.FogColor));
+        LitShader.SetFloat(s.FogDensity, settings.Fog ? MathF.Max(0, settings.FogDensity) : 0f);
+        var eye = cam.Transform.Position;
+        LitShader.SetVec3(s.CameraPos, eye);
+        LitShader.SetInt(s.SunCount, sunCount);
+        LitShader.SetVec3s(s.SunDir, _sunDir.AsSpan(0, Math.Max(1, sunCount)));
+        LitShader.SetVec3s(s.SunColor, _sunColor.AsSpan(0, Math.Max(1, sunCount)));
+
+        // The point lights nearest the eye that can reach something in view.
+        var frustum = cam.Frustum;
+        var points = World.Lights
+            .Where(l => l.Type == LightType.Point && l.Intensity > 0 && l.Range > 0)
+            .Where(l => frustum.Intersects(new Bounds(l.Transform.Position, new Vector3(l.Range * 2))))
+            .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, eye))
+            .Take(8).ToArray();
+        for (int i = 0; i < points.Length; i++)
+        {
+            _pointPos[i] = new Vector4(points[i].Transform.Position, points[i].Range);
+            _pointColor[i] = Rgb(points[i].Color) * points[i].Intensity;
+        }
+        LitShader.SetInt(s.PointCount, points.Length);
+        if (points.Length > 0)
+        {
+            LitShader.SetVec4s(s.PointPos, _pointPos.AsSpan(0, points.Length));
+            LitShader.SetVec3s(s.PointColor, _pointColor.AsSpan(0, points.Length));
+        }
+
+        LitShader.SetInt(s.ShadowOn, shadows ? 1 : 0);
+        LitShader.SetMatrix(s.LightVp, lightVp);
+        if (shadows)
+        {
+            LitShader.SetFloat(s.ShadowTexel, 1f / _shadow!.Size);
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(_shadow.DepthTexture);
+        }
+    }
+
+    void DrawList(LitShader s, List<DrawItem> items, Matrix4x4 vp)
+    {
+        GpuMesh? boundMesh = null;
+        Material? boundMat = null;
+        foreach (var item in items)
+        {
+            var gpu = Gpu(item.Mesh);
+            if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
+            if (item.Material != boundMat) { SetMaterial(s, item.Material); boundMat = item.Material; }
+            var m = item.World;
+            LitShader.SetMatrix(s.Mvp, m * vp);
+            LitShader.SetMatrix(s.Model, m);
+            LitShader.SetMatrix(s.NormalM, m.IsIdentity ? m : MeshBuilder.NormalMatrix(m));
+            gpu.Draw(item.SubMesh);
+            DrawCalls++;
+            TrianglesDrawn += item.Mesh.GetIndices(item.SubMesh).Length / 3;
+        }
+    }
+
+    void SetMaterial(LitShader s, Material mat)
+    {
+        LitShader.SetVec4(s.ColDiffuse, (mat.Color * mat.TintColor).ToVector4());
+        LitShader.SetVec3(s.Emission, mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero);
+        LitShader.SetFloat(s.Metallic, Math.Clamp(mat.Metallic, 0, 1));
+        LitShader.SetFloat(s.Smoothness, Math.Clamp(mat.Smoothness, 0, 1));
+        LitShader.SetInt(s.Unlit, mat.Unlit ? 1 : 0);
+        LitShader.SetVec2(s.UvScale, mat.TextureScale);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(TextureId(mat.MainTexture));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(TextureId(mat.EmissionTexture));
+    }
+
+    static void UnbindTextures()
+    {
+        for (int slot = 2; slot >= 0; slot--) { Rlgl.ActiveTextureSlot(slot); Rlgl.DisableTexture(); }
+    }
+
+    // ---- shadows ----
+
+    bool EnsureShadowMap()
+    {
+        if (_shadow is not null) return true;
+        if (_shadowFailed) return false;
+        try { _shadow = new ShadowMap(ShadowMapSize); return true; }
+        catch (InvalidOperationException e) { _shadowFailed = true; Game.Log.Warning("shadows are off: " + e.Message); return false; }
+    }
+
+    void RenderShadowMap(Matrix4x4 lightVp)
+    {
+        var frustum = new Frustum(lightVp);
+        _casters.Clear();
+        foreach (var r in World.Renderers)
+        {
+            if (!r.CastShadows || r.Mesh is not { } mesh || !frustum.Intersects(r.Bounds)) continue;
+            var m = r.Transform.LocalToWorld;
+            var mats = r.SharedMaterials;
+            for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
+                if (mats.Length > 0 && !mats[Math.Min(sIdx, mats.Length - 1)].Transparent)
+                    _casters.Add(new DrawItem(mesh, sIdx, mats[0], m, 0, true, r.Object));
+        }
+        foreach (var g in World.Statics)
+            foreach (var c in g.Chunks)
+                if (c.CastShadows && !c.Material.Transparent && frustum.Intersects(c.Bounds))
+                    _casters.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, 0, true, null));
+
+        var map = _shadow!;
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_depth!.Id);
+        GpuMesh? bound = null;
+        foreach (var item in _casters)
+        {
+            var gpu = Gpu(item.Mesh);
+            if (gpu != bound) { gpu.Bind(); bound = gpu; }
+            LitShader.SetMatrix(_depth.Mvp, item.World * lightVp);
+            gpu.Draw(item.SubMesh);
+            DrawCalls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+    }
+
+    // ---- flares ----
+
+    void DrawFlares(Camera cam)
+    {
+        int sh = Raylib.GetScreenHeight();
+        bool any = false;
+        foreach (var l in World.Lights)
+        {
+            if (!l.Flare) continue;
+            var at = l.Type == LightType.Directional
+                ? cam.Transform.Position - Vector3.Normalize(l.Direction) * MathF.Min(cam.FarClip * 0.9f, 500f)
+                : l.Transform.Position;
+            var p = cam.WorldToScreenPoint(at);
+            if (!(p.Z > cam.NearClip) || !float.IsFinite(p.X)) continue;
+            if (l.Type == LightType.Point && p.Z > cam.FarClip) continue;
+            float size = l.FlareSize * sh * (l.Type == LightType.Point ? MathF.Min(1f, 20f / MathF.Max(p.Z, 1f)) + 0.15f : 1f);
+            if (p.X < -size || p.Y < -size || p.X > Raylib.GetScreenWidth() + size || p.Y > sh + size) continue;
+            if (!any) { Raylib.BeginBlendMode(BlendMode.Additive); any = true; }
+            var c = l.Color;
+            float k = Math.Clamp(l.Intensity, 0f, 1.5f);
+            var core = new RColor((byte)(255 * MathF.Min(1, c.R * k)), (byte)(255 * MathF.Min(1, c.G * k)), (byte)(255 * MathF.Min(1, c.B * k)), (byte)200);
+            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, size, core, new RColor(0, 0, 0, 0));
+            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, size * 0.25f, new RColor(255, 255, 255, 180), new RColor(0, 0, 0, 0));
+        }
+        if (any) Raylib.EndBlendMode();
+    }
+
+    // ---- GPU copies ----
+
+    GpuMesh Gpu(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var e) && e.Gpu.Version == mesh.Version)
+        {
+            _meshes[mesh] = (e.Gpu, _frame);
+            return e.Gpu;
+        }
+        e.Gpu?.Dispose();
+        var gpu = new GpuMesh(mesh);
+        _meshes[mesh] = (gpu, _frame);
+        return gpu;
+    }
+
+    uint TextureId(Texture? t)
+    {
+        if (t is null) return Rlgl.GetTextureIdDefault();
+        int limit = Quality.TextureMipmapLimit;
+        if (_textures.TryGetValue(t, out var e) && e.Gpu.Version == t.Version && e.Gpu.MipmapLimit == limit)
+        {
+            _textures[t] = (e.Gpu, _frame);
+            return e.Gpu.Id;
+        }
+        e.Gpu?.Dispose();
+        var gpu = new GpuTexture(t, limit);
+        _textures[t] = (gpu, _frame);
+        return gpu.Id;
+    }
+
+    /// <summary>Size a texture has on the GPU now (after the mipmap limit), or null if it has not been drawn.</summary>
+    public (int Width, int Height)? UploadedSize(Texture t) =>
+        _textures.TryGetValue(t, out var e) ? (e.Gpu.Width, e.Gpu.Height) : null;
+
+    void Evict()
+    {
+        foreach (var (m, e) in _meshes.ToArray())
+            if (_frame - e.LastUsed > EvictEveryFrames) { e.Gpu.Dispose(); _meshes.Remove(m); }
+        foreach (var (t, e) in _textures.ToArray())
+            if (_frame - e.LastUsed > EvictEveryFrames) { e.Gpu.Dispose(); _textures.Remove(t); }
+    }
+
+    public override void Shutdown()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var e in _meshes.Values) e.Gpu.Dispose();
+        foreach (var e in _textures.Values) e.Gpu.Dispose();
+        _meshes.Clear(); _textures.Clear();
+        _shadow?.Dispose(); _lit?.Dispose(); _depth?.Dispose();
+        _shadow = null; _lit = null; _depth = null;
+    }
+
+    internal static RColor ToColor(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+}

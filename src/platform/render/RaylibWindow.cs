@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// The game's window: opens it, runs the loop (one <see cref="Game.Step"/> per frame, which ends with the
+/// renderer drawing), F3 shows frame figures, F2 saves a screenshot into the data folder, and an unattended
+/// screenshot can be taken at a given game time.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const KeyboardKey OverlayKey = KeyboardKey.F3;
+    public const KeyboardKey ScreenshotKey = KeyboardKey.F2;
+    readonly Game _game;
+    readonly WindowOptions _options;
+    readonly RaylibRenderer _renderer;
+    bool _overlay, _screenshotTaken, _opened;
+    string? _pendingShot;
+    int _targetFps = int.MinValue;
+
+    public RaylibWindow(Game game, WindowOptions? options = null)
+    {
+        _game = game;
+        _options = options ?? new WindowOptions();
+        _renderer = game.GetSystem<RaylibRenderer>() ?? game.AddSystem(new RaylibRenderer());
+        _renderer.BeforePresent = BeforePresent;
+    }
+
+    public RaylibRenderer Renderer => _renderer;
+    public bool ShowOverlay { get => _overlay; set => _overlay = value; }
+    /// <summary>Path of the last saved screenshot, if any.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    public void Open()
+    {
+        if (_opened) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // Escape belongs to the game's menus, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        _renderer.Quality.TargetFrameRate = _options.TargetFps;
+        _opened = true;
+    }
+
+    /// <summary>Runs until the window is closed, the game quits, the frame limit is reached or the screenshot is taken.</summary>
+    public void Run()
+    {
+        Open();
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !_game.QuitRequested)
+        {
+            ApplyFrameRate();
+            if (Raylib.IsKeyPressed(OverlayKey)) _overlay = !_overlay;
+            if (Raylib.IsKeyPressed(ScreenshotKey)) _pendingShot = NextScreenshotPath();
+            float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            _game.Step(dt);
+            frames++;
+            if (_screenshotTaken && _options.ExitAfterScreenshot) break;
+            if (_options.MaxFrames > 0 && frames >= _options.MaxFrames) break;
+        }
+    }
+
+    void ApplyFrameRate()
+    {
+        int fps = _renderer.Quality.TargetFrameRate;
+        if (fps == _targetFps) return;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+        _targetFps = fps;
+    }
+
+    /// <summary>Asks for the picture of the next drawn frame to be saved at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _pendingShot = path;
+
+    void BeforePresent()
+    {
+        if (_overlay) DrawDebugOverlay();
+        if (_options.ScreenshotPath is { } unattended && !_screenshotTaken && _game.Time.UnscaledTime >= _options.ScreenshotAt)
+        {
+            Save(unattended);
+            _screenshotTaken = true;
+        }
+        if (_pendingShot is { } path) { _pendingShot = null; Save(path); }
+    }
+
+    void Save(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) { LastScreenshot = full; _game.Log.Info($"screenshot saved to {full}"); }
+            else _game.Log.Error($"screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _game.Log.Error($"screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    string NextScreenshotPath()
+    {
+        string folder = Path.Combine(_options.DataFolder ?? CityDrive.Platform.DataFolder.Default(), "screenshots");
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"citydrive-{stamp}.png");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"citydrive-{stamp}-{i}.png");
+        return path;
+    }
+
+    void DrawDebugOverlay()
+    {
+        var r = _renderer;
+        var w = r.World;
+        string[] lines =
+        [
+            $"{Raylib.GetFPS()} fps   {Raylib.GetFrameTime() * 1000f:0.0} ms",
+            $"draw calls {r.DrawCalls}   triangles {r.TrianglesDrawn}",
+            $"objects {r.ObjectsDrawn}/{w.Renderers.Count}   chunks {r.ChunksDrawn}/{w.Statics.Sum(s => s.Chunks.Count)}",
+            $"cameras {w.Cameras.Count}   lights {w.Lights.Count}   shadows {(r.Quality.Shadows ? "on" : "off")}   textures -{r.Quality.TextureMipmapLimit}",
+            $"frame {_game.Time.FrameCount}   time {_game.Time.UnscaledTime:0.0} s   scale {_game.Time.TimeScale:0.##}",
+        ];
+        int h = 8 + lines.Length * 20;
+        Raylib.DrawRectangle(8, 8, 470, h, new RColor(0, 0, 0, 160));
+        for (int i = 0; i < lines.Length; i++)
+            Raylib.DrawText(lines[i], 16, 14 + i * 20, 18, new RColor(235, 240, 200, 255));
+    }
+
+    public void Dispose()
+    {
+        if (!_opened) return;
+        _game.Shutdown();
+        Raylib.CloseWindow();
+        _opened = false;
+    }
+
+    internal static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+}

@@ -1,0 +1,60 @@
+using System.Runtime.CompilerServices;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// What one game has to draw: its live cameras, lights, renderers, static chunks and scene settings, plus its
+/// quality settings and window size. Exists headless too, so frustum tests and the main camera work in tests.
+/// </summary>
+public sealed class RenderWorld
+{
+    static readonly ConditionalWeakTable<Game, RenderWorld> Worlds = new();
+    readonly RenderSettings _defaultSettings = new();
+    readonly List<RenderSettings> _settings = [];
+
+    public static RenderWorld Of(Game game) => Worlds.GetValue(game, _ => new RenderWorld());
+
+    public List<Camera> Cameras { get; } = [];
+    public List<Light> Lights { get; } = [];
+    public List<MeshRenderer> Renderers { get; } = [];
+    public List<StaticGeometry> Statics { get; } = [];
+    public Quality Quality { get; } = new();
+
+    /// <summary>Window size in pixels; the renderer keeps it current, headless it stays 1280x720.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Bumped when static chunks come or go.</summary>
+    public int StaticVersion { get; private set; }
+
+    public RenderSettings Settings => _settings.Count > 0 ? _settings[^1] : _defaultSettings;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? tagged = null, last = null;
+            foreach (var c in Cameras)
+            {
+                if (tagged is null && c.Object.CompareTag("MainCamera")) tagged = c;
+                if (last is null || c.Depth >= last.Depth) last = c;
+            }
+            return tagged ?? last;
+        }
+    }
+
+    /// <summary>Cameras in drawing order: by depth, ties in the order they were switched on.</summary>
+    public IEnumerable<Camera> CamerasByDepth() => Cameras.OrderBy(c => c.Depth);
+
+    internal void Add(Camera c) { if (!Cameras.Contains(c)) Cameras.Add(c); }
+    internal void Remove(Camera c) => Cameras.Remove(c);
+    internal void Add(Light l) { if (!Lights.Contains(l)) Lights.Add(l); }
+    internal void Remove(Light l) => Lights.Remove(l);
+    internal void Add(MeshRenderer r) { if (!Renderers.Contains(r)) Renderers.Add(r); }
+    internal void Remove(MeshRenderer r) => Renderers.Remove(r);
+    internal void Add(StaticGeometry s) { if (!Statics.Contains(s)) { Statics.Add(s); StaticVersion++; } }
+    internal void Remove(StaticGeometry s) { if (Statics.Remove(s)) StaticVersion++; }
+    internal void StaticChanged() => StaticVersion++;
+    internal void Add(RenderSettings s) { _settings.Remove(s); _settings.Add(s); }
+    internal void Remove(RenderSettings s) => _settings.Remove(s);
+}

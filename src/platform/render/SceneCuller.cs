@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// Decides what a camera draws: culling mask, per-layer distances, far clip, the distance past which fog hides
+/// everything, and the view frustum. Works without a window, so tests see exactly what would be drawn.
+/// </summary>
+public static class SceneCuller
+{
+    /// <summary>Past this share of its own colour left, a surface is indistinguishable from the fog.</summary>
+    const float FogVisibleShare = 1f / 255f;
+
+    public static float FogLimit(RenderSettings s) =>
+        s.Fog && s.FogDensity > 0 ? -MathF.Log(FogVisibleShare) / s.FogDensity : float.PositiveInfinity;
+
+    public readonly record struct Stats(int Renderers, int Chunks, int Culled);
+
+    /// <summary>Fills <paramref name="items"/> with what <paramref name="camera"/> sees; a switched-off camera sees nothing.</summary>
+    public static Stats Collect(RenderWorld world, Camera camera, List<DrawItem> items)
+    {
+        items.Clear();
+        if (!camera.IsActiveAndEnabled) return default;
+        var frustum = camera.Frustum;
+        var eye = camera.Transform.Position;
+        float fog = FogLimit(world.Settings);
+        int mask = camera.CullingMask, renderers = 0, chunks = 0, culled = 0;
+
+        foreach (var r in world.Renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh is null) continue;
+            int layer = r.Object.Layer;
+            if ((mask & (1 << layer)) == 0) { culled++; continue; }
+            var b = r.Bounds;
+            float d = MathF.Sqrt(b.SqrDistance(eye));
+            if (d > MathF.Min(camera.LayerCullDistance(layer), fog) || !frustum.Intersects(b)) { culled++; continue; }
+            var mats = r.SharedMaterials;
+            if (mats.Length == 0) continue;
+            var m = r.Transform.LocalToWorld;
+            float centre = Vector3.Distance(b.Center, eye);
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+                items.Add(new DrawItem(mesh, s, mats[Math.Min(s, mats.Length - 1)], m, centre, r.CastShadows, r.Object));
+            renderers++;
+        }
+
+        foreach (var g in world.Statics)
+            foreach (var c in g.Chunks)
+            {
+                if ((mask & (1 << c.Layer)) == 0) { culled++; continue; }
+                float d = MathF.Sqrt(c.Bounds.SqrDistance(eye));
+                if (d > MathF.Min(camera.LayerCullDistance(c.Layer), fog) || !frustum.Intersects(c.Bounds)) { culled++; continue; }
+                items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(c.Bounds.Center, eye), c.CastShadows, null));
+                chunks++;
+            }
+        return new Stats(renderers, chunks, culled);
+    }
+}

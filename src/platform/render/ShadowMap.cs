@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>Depth as seen from the main directional light, over a square area in front of the camera.</summary>
+sealed class ShadowMap : IDisposable
+{
+    public uint Framebuffer { get; private set; }
+    public uint DepthTexture { get; private set; }
+    public int Size { get; }
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        Framebuffer = Rlgl.LoadFramebuffer();
+        DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.EnableFramebuffer(Framebuffer);
+        Rlgl.FramebufferAttach(Framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(Framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete) { Dispose(); throw new InvalidOperationException("shadow framebuffer is incomplete"); }
+        const int wrapS = 0x2802, wrapT = 0x2803, clamp = 0x812F;
+        Rlgl.TextureParameters(DepthTexture, wrapS, clamp);
+        Rlgl.TextureParameters(DepthTexture, wrapT, clamp);
+    }
+
+    /// <summary>
+    /// Light view-projection (row-vector, GL depth) covering <paramref name="radius"/> around <paramref name="centre"/>,
+    /// snapped to whole texels so shadows do not crawl when the camera moves.
+    /// </summary>
+    public Matrix4x4 LightViewProjection(Vector3 centre, Vector3 direction, float radius)
+    {
+        direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(centre - direction * radius * 2f, centre, up);
+        float texel = radius * 2f / Size;
+        var c = Vector3.Transform(centre, view);
+        var snap = new Vector3(MathF.Round(c.X / texel) * texel - c.X, MathF.Round(c.Y / texel) * texel - c.Y, 0);
+        view *= Matrix4x4.CreateTranslation(snap);
+        float n = 0.1f, f = radius * 4f;
+        var proj = new Matrix4x4(
+            1f / radius, 0, 0, 0,
+            0, 1f / radius, 0, 0,
+            0, 0, -2f / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
+        return view * proj;
+    }
+
+    public void Dispose()
+    {
+        if (DepthTexture != 0) Rlgl.UnloadTexture(DepthTexture);
+        if (Framebuffer != 0) Rlgl.UnloadFramebuffer(Framebuffer);
+        DepthTexture = 0; Framebuffer = 0;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// Merges many pieces of geometry that never move into chunks per grid cell, material and layer,
+/// so a city costs a few hundred draws instead of tens of thousands. A chunk is split when it would pass
+/// 65,535 vertices (the GPU index limit).
+/// </summary>
+public sealed class StaticBatch
+{
+    const int MaxChunkVertices = 65535;
+    readonly float _cellSize;
+    readonly Dictionary<((int, int) Cell, Material Mat, int Layer, bool Shadows), List<(Mesh Mesh, int Sub, Matrix4x4 World)>> _pieces = [];
+
+    public StaticBatch(float cellSize = 64f)
+    {
+        if (cellSize <= 0) throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive");
+        _cellSize = cellSize;
+    }
+
+    public int PieceCount { get; private set; }
+
+    /// <summary>Adds one sub-mesh drawn with <paramref name="material"/> at <paramref name="world"/> (row-vector matrix).</summary>
+    public void Add(Mesh mesh, Material material, Matrix4x4 world, int layer = 0, int subMesh = 0, bool castShadows = true)
+    {
+        var centre = Vector3.Transform(mesh.Bounds.Center, world);
+        var cell = ((int)MathF.Floor(centre.X / _cellSize), (int)MathF.Floor(centre.Z / _cellSize));
+        var key = (cell, material, layer, castShadows);
+        if (!_pieces.TryGetValue(key, out var list)) _pieces[key] = list = [];
+        list.Add((mesh, subMesh, world));
+        PieceCount++;
+    }
+
+    public List<StaticChunk> Build()
+    {
+        var chunks = new List<StaticChunk>();
+        foreach (var (key, list) in _pieces)
+        {
+            var b = new MeshBuilder();
+            int part = 0;
+            foreach (var (mesh, sub, world) in list)
+            {
+                if (b.VertexCount > 0 && b.VertexCount + mesh.VertexCount > MaxChunkVertices)
+                {
+                    chunks.Add(Chunk(b, key, part++));
+                    b = new MeshBuilder();
+                }
+                b.Append(mesh, world, sub, 0);
+            }
+            if (b.VertexCount > 0) chunks.Add(Chunk(b, key, part));
+        }
+        return chunks;
+    }
+
+    static StaticChunk Chunk(MeshBuilder b, ((int X, int Z) Cell, Material Mat, int Layer, bool Shadows) key, int part) =>
+        new(b.ToMesh($"Static {key.Cell.X},{key.Cell.Z} {key.Mat.Name} #{part}"), key.Mat, key.Layer, key.Cell, key.Shadows);
+
+    /// <summary>
+    /// Merges every live mesh renderer under <paramref name="root"/> (itself included) into a <see cref="StaticGeometry"/>
+    /// on the root and switches those renderers off. Only for things that will not move or be switched one by one.
+    /// </summary>
+    public static StaticGeometry CombineChildren(SceneObject root, float cellSize = 64f)
+    {
+        var batch = new StaticBatch(cellSize);
+        var merged = new List<MeshRenderer>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            var mats = r.SharedMaterials;
+            var world = r.Transform.LocalToWorld;
+            for (int s = 0; s < mesh.SubMeshCount && s < mats.Length; s++)
+                batch.Add(mesh, mats[s], world, r.Object.Layer, s, r.CastShadows);
+            merged.Add(r);
+        }
+        var geometry = root.GetComponent<StaticGeometry>() ?? root.AddComponent<StaticGeometry>();
+        geometry.AddChunks(batch.Build());
+        foreach (var r in merged) r.Enabled = false;
+        return geometry;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>An RGBA picture kept on the CPU; the renderer uploads it (scaled down by the quality's mipmap limit).</summary>
+public sealed class Texture
+{
+    readonly byte[] _rgba;
+
+    public Texture(int width, int height, string name = "Texture")
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "a texture is at least 1x1");
+        Width = width; Height = height; Name = name;
+        _rgba = new byte[width * height * 4];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Smooth filtering with mipmaps; off for crisp pixel art and signs seen close up.</summary>
+    public bool Smooth { get; set; } = true;
+    public int Version { get; private set; }
+    internal byte[] Rgba => _rgba;
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = (y * Width + x) * 4;
+        _rgba[i] = ToByte(c.R); _rgba[i + 1] = ToByte(c.G); _rgba[i + 2] = ToByte(c.B); _rgba[i + 3] = ToByte(c.A);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return new Color(_rgba[i] / 255f, _rgba[i + 1] / 255f, _rgba[i + 2] / 255f, _rgba[i + 3] / 255f);
+    }
+
+    public void Fill(Color c) => FillRect(0, 0, Width, Height, c);
+
+    public void FillRect(int x, int y, int w, int h, Color c)
+    {
+        int x1 = Math.Min(Width, x + w), y1 = Math.Min(Height, y + h);
+        for (int yy = Math.Max(0, y); yy < y1; yy++)
+            for (int xx = Math.Max(0, x); xx < x1; xx++) SetPixel(xx, yy, c);
+    }
+
+    /// <summary>Call after drawing into the pixels so the GPU copy is refreshed.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>The pixels halved <paramref name="levels"/> times with a box filter (never below 1x1).</summary>
+    internal (byte[] rgba, int width, int height) Downscaled(int levels)
+    {
+        byte[] src = _rgba; int w = Width, h = Height;
+        for (int l = 0; l < levels && (w > 1 || h > 1); l++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var dst = new byte[nw * nh * 4];
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                    for (int ch = 0; ch < 4; ch++)
+                    {
+                        int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                        int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+                        int sum = src[(y0 * w + x0) * 4 + ch] + src[(y0 * w + x1) * 4 + ch] + src[(y1 * w + x0) * 4 + ch] + src[(y1 * w + x1) * 4 + ch];
+                        dst[(y * nw + x) * 4 + ch] = (byte)((sum + 2) / 4);
+                    }
+            src = dst; w = nw; h = nh;
+        }
+        return (src, w, h);
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}
