@@ -155,7 +155,7 @@ public sealed partial class Game
         {
             b.FirstFrameQueued = false;
             if (b.FirstFrameDone || b.Destroyed) continue;
-            if (!b.Live) continue; // queued again when it becomes enabled
+            if (!b.Live || !b.IsUsable) continue; // queued again when it becomes enabled
             b.FirstFrameDone = true;
             Invoke(b, static x => ((Behaviour)x).RaiseFirstFrame(), "before the first frame");
         }
@@ -188,14 +188,16 @@ public sealed partial class Game
         foreach (var s in _systems) Guard(s, "component enabled", () => s.ComponentEnabled(c));
     }
 
+    void StopFrameOccasions(Behaviour b)
+    {
+        _frame.Remove(ref b.FrameSlot);
+        _physics.Remove(ref b.PhysicsSlot);
+        _afterFrame.Remove(ref b.AfterFrameSlot);
+    }
+
     internal void ComponentStoppedLive(Component c)
     {
-        if (c is Behaviour b)
-        {
-            _frame.Remove(ref b.FrameSlot);
-            _physics.Remove(ref b.PhysicsSlot);
-            _afterFrame.Remove(ref b.AfterFrameSlot);
-        }
+        if (c is Behaviour b) StopFrameOccasions(b);
         Invoke(c, static x => x.RaiseDisabled(), "when disabled");
         foreach (var s in _systems) Guard(s, "component disabled", () => s.ComponentDisabled(c));
     }

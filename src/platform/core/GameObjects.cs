@@ -96,12 +96,17 @@ public sealed partial class Game
         if (c is null || c.Destroyed || c.Destroying || !c.IsAttached) return;
         c.Destroying = true;
         _destroyComponents.Add(c);
-        if (c is Behaviour b) { Calls.OwnerEnded(b); }
+        if (c is Behaviour b) { Calls.OwnerEnded(b); StopFrameOccasions(b); }
     }
 
-    static void MarkDestroying(SceneObject o)
+    // Occasions stop at once; the disabled and destroyed occasions still run at the end of the frame.
+    void MarkDestroying(SceneObject o)
     {
-        foreach (var d in o.SelfAndDescendants()) d.Destroying = true;
+        foreach (var d in o.SelfAndDescendants())
+        {
+            d.Destroying = true;
+            foreach (var c in d.Components) if (c is Behaviour b) StopFrameOccasions(b);
+        }
     }
 
     void RunDestruction()

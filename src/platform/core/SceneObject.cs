@@ -78,10 +78,9 @@ public sealed class SceneObject
         foreach (var c in Transform.Children) c.Object.ReparentScene(scene);
     }
 
-    // Created occasions run once, the first time the object is active in the hierarchy.
+    // Created occasions run once per component, the first time its object is active in the hierarchy.
     void Wake()
     {
-        if (Awake) return;
         Awake = true;
         foreach (var c in _components.ToArray()) CreateComponent(c);
     }

@@ -1,0 +1,107 @@
+using CityDrive.Platform;
+
+namespace CityDrive.Tests.Platform.Core;
+
+public class ContentLoaderTests
+{
+    public enum Mode { Slow, Fast }
+
+    public sealed class Tuning : Behaviour
+    {
+        public int Count;
+        public float Speed;
+        public string Label = "";
+        public bool Flag;
+        public System.Numerics.Vector3 Spot;
+        public Color Tint;
+        public Mode Mode;
+        public SceneObject? Target;
+        public Transform? Pivot;
+        public Tuning? Peer;
+        public int[] Steps = Array.Empty<int>();
+        public List<SceneObject> Group = new();
+        public Listeners OnClick = new();
+        public int Pressed;
+        public void Press(int by) => Pressed += by;
+    }
+
+    const string Good = """
+        { "objects": [
+          { "name": "HUD", "layer": "UI", "children": [ { "name": "ActionButton", "active": false } ] },
+          { "name": "Director", "tag": "Player", "rotation": [0, 90, 0],
+            "components": [ { "type": "Tuning", "Count": 3, "Speed": 1.5, "Label": "go", "Flag": true, "Spot": [1, 2, 3],
+              "Tint": "#FF000080", "Mode": "Fast", "Target": "HUD/ActionButton", "Pivot": "HUD", "Peer": "Director",
+              "Steps": [1, 2], "Group": ["HUD", "Director"],
+              "OnClick": [ { "target": "Director", "behaviour": "Tuning", "operation": "Press", "argument": 4 } ] } ] }
+        ] }
+        """;
+
+    [Fact]
+    public void A_well_formed_scene_sets_every_kind_of_field()
+    {
+        using var t = new TestGame(new() { ["scenes/S.json"] = Good }, new[] { "S" });
+        t.Game.Scenes.Load("S");
+        t.Game.Step(0.1f);
+        var d = t.Game.Find("Director")!;
+        var tuning = d.GetComponent<Tuning>()!;
+        Assert.Equal((3, 1.5f, "go", true, Mode.Fast), (tuning.Count, tuning.Speed, tuning.Label, tuning.Flag, tuning.Mode));
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), tuning.Spot);
+        Assert.Equal(128 / 255f, tuning.Tint.A, 3);
+        Assert.Equal("HUD/ActionButton", tuning.Target!.Path);
+        Assert.False(tuning.Target.ActiveSelf);
+        Assert.Equal("HUD", tuning.Pivot!.Object.Name);
+        Assert.Same(tuning, tuning.Peer);
+        Assert.Equal(new[] { 1, 2 }, tuning.Steps);
+        Assert.Equal(2, tuning.Group.Count);
+        Assert.Equal(5, t.Game.FindPath("HUD")!.Layer);
+        tuning.OnClick.Add(() => tuning.Pressed += 100);
+        tuning.OnClick.Invoke(t.Game);
+        Assert.Equal(104, tuning.Pressed);
+        tuning.OnClick.RemoveAllCode();
+        tuning.OnClick.Invoke(t.Game);
+        Assert.Equal(108, tuning.Pressed); // the designer's listener stays
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }""", "A: type: unknown component type 'NoSuchThing'")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "Cuont": 1 } ] } ] }""", "A (Tuning): Cuont: Tuning has no public field 'Cuont'")]
+    [InlineData("""{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Tuning", "Target": "A/C" } ] } ] } ] }""", "A/B (Tuning): Target: unknown reference 'A/C'")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "Count": 1.5 } ] } ] }""", "A (Tuning): Count: expected a whole number")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "Mode": "Medium" } ] } ] }""", "A (Tuning): Mode: expected one of Slow, Fast")]
+    [InlineData("""{ "objects": [ { "name": "A", "colour": 1 } ] }""", "A: colour: unknown object field")]
+    [InlineData("""{ "objects": [ { "name": "A", "template": "Missing" } ] }""", "A: template: unknown template 'Missing'")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "OnClick": [ { "target": "A", "behaviour": "Tuning", "operation": "Fly" } ] } ] } ] }""", "OnClick[0].operation: Tuning has no operation 'Fly'")]
+    [InlineData("""{ "objects": [ { "name": "A", """, "malformed JSON at line 1")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Game" } ] } ] }""", "unknown component type 'Game'")]
+    public void Bad_files_fail_with_one_message_naming_file_path_and_field(string json, string expected)
+    {
+        using var t = new TestGame(new() { ["scenes/Bad.json"] = json }, new[] { "Bad" });
+        Assert.False(t.Game.Scenes.Load("Bad"));
+        var error = Assert.Single(t.Game.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("Bad.json", error.Message);
+        Assert.Contains(expected, error.Message);
+        t.Game.Step(0.1f);
+        Assert.Empty(t.Game.Scenes.Loaded);
+    }
+
+    [Fact]
+    public void Template_instances_in_a_scene_take_overrides_and_unsafe_names_are_refused()
+    {
+        using var t = new TestGame(new()
+        {
+            ["templates/Lamp.json"] = """{ "object": { "name": "Lamp", "tag": "StreetLight", "children": [ { "name": "Bulb" } ] } }""",
+            ["scenes/S.json"] = """
+                { "objects": [ { "template": "Lamp", "name": "Lamp 2", "position": [4, 0, 0] },
+                               { "name": "T", "components": [ { "type": "Tuning", "Target": "Lamp 2/Bulb" } ] } ] }
+                """,
+        }, new[] { "S" });
+        t.Game.Scenes.Load("S");
+        t.Game.Step(0.1f);
+        var lamp = t.Game.Find("Lamp 2")!;
+        Assert.Equal("StreetLight", lamp.Tag);
+        Assert.Equal(4f, lamp.Transform.Position.X);
+        Assert.Same(lamp.FindChild("Bulb"), t.Game.Find("T")!.GetComponent<Tuning>()!.Target);
+        Assert.Null(t.Game.Templates.Load("../scenes/S"));
+        Assert.True(t.Game.Log.Contains("not a plain name"));
+    }
+}

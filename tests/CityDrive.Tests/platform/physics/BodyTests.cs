@@ -1,0 +1,132 @@
+using System.Numerics;
+using CityDrive.Platform;
+using CityDrive.Platform.Physics;
+
+namespace CityDrive.Tests.Platform.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void Falling_box_comes_to_rest_on_a_static_box_and_reports_the_hit()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground(20);
+        var groundLog = ground.Object.AddComponent<OccasionLog>();
+        var crate = f.Object("Crate", new Vector3(0.3f, 4, 0));
+        crate.Transform.EulerAngles = new Vector3(0, 0, 20);
+        crate.AddComponent<BoxCollider>();
+        var rb = f.Body(crate);
+        rb.Mass = 20;
+        var log = crate.AddComponent<OccasionLog>();
+        f.Steps(300);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.47f, 0.53f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+        var up = Vector3.Transform(Vector3.UnitY, crate.Transform.Rotation);
+        Assert.True(MathF.Abs(MathF.Abs(Vector3.Dot(up, Vector3.UnitY)) - 1f) < 0.01f || MathF.Abs(Vector3.Dot(up, Vector3.UnitY)) < 0.01f, "rests on a face");
+
+        var hit = log.Collisions[0];
+        Assert.Equal("Ground", hit.Other.Name);
+        Assert.NotEmpty(hit.Contacts);
+        Assert.All(hit.Contacts, c => Assert.True(c.Normal.Y > 0.9f, "the normal points at the crate"));
+        Assert.All(hit.Contacts, c => Assert.InRange(c.Point.Y, -0.05f, 0.05f));
+        Assert.True(hit.RelativeVelocity.Y < -1f, "it was falling when it hit");
+        Assert.Equal("Crate", groundLog.Collisions[0].Other.Name);
+        Assert.True(groundLog.Collisions[0].Contacts[0].Normal.Y < -0.9f);
+    }
+
+    [Fact]
+    public void Frozen_height_and_tilt_hold_while_velocity_drives_the_body()
+    {
+        var f = new PhysicsFixture();
+        var car = f.Object("Cop", new Vector3(0, 5, 0));
+        car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        var rb = f.Body(car);
+        rb.Frozen = FrozenAxes.RotationX | FrozenAxes.RotationZ | FrozenAxes.PositionY;
+        for (int i = 0; i < 100; i++)
+        {
+            rb.AngularVelocity = new Vector3(3, 1, 3);
+            rb.Velocity = car.Transform.Forward * 10f + new Vector3(0, 4, 0);
+            f.Steps(1);
+        }
+        Assert.Equal(5f, car.Transform.Position.Y, 3);
+        var e = car.Transform.EulerAngles;
+        Assert.True(MathF.Abs(Wrap(e.X)) < 0.01f && MathF.Abs(Wrap(e.Z)) < 0.01f, $"tilted to {e}");
+        Assert.True(MathF.Abs(Wrap(e.Y)) > 10f, "it turned about Y");
+        Assert.True(new Vector2(car.Transform.Position.X, car.Transform.Position.Z).Length() > 15f);
+
+        rb.Frozen = FrozenAxes.None;
+        rb.Velocity = Vector3.Zero;
+        f.Steps(25);
+        Assert.True(car.Transform.Position.Y < 4.5f, "free again, it falls");
+    }
+
+    [Fact]
+    public void Code_moves_teleport_and_impulses_before_the_first_step_count()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Object("Ball", new Vector3(0, 10, 0));
+        ball.AddComponent<SphereCollider>();
+        var rb = f.Body(ball, gravity: false);
+        rb.Mass = 2;
+        rb.AddImpulse(new Vector3(4, 0, 0)); // 2 m/s, before any step
+        f.Steps(1);
+        Assert.Equal(2f, rb.Velocity.X, 3);
+        Assert.Equal(0.04f, ball.Transform.Position.X, 3);
+
+        ball.Transform.Position = new Vector3(50, 10, 0); // teleport keeps velocity
+        f.Steps(1);
+        Assert.Equal(50.04f, ball.Transform.Position.X, 3);
+        Assert.Equal(2f, rb.Velocity.X, 3);
+
+        rb.Rotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0);
+        f.Steps(1);
+        Assert.True(Quaternion.Dot(ball.Transform.Rotation, Quaternion.CreateFromYawPitchRoll(1, 0, 0)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Kinematic_body_follows_its_transform_pushes_dynamic_ones_and_reports_speed()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var pusher = f.Object("Pusher", new Vector3(-3, 1, 0));
+        pusher.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 3);
+        var kin = f.Body(pusher, kinematic: true);
+        var crate = f.Object("Crate", new Vector3(0, 0.5f, 0));
+        crate.AddComponent<BoxCollider>();
+        f.Body(crate);
+        f.Steps(10);
+        for (int i = 0; i < 60; i++) { pusher.Transform.Position += new Vector3(0.05f, 0, 0); f.Steps(1); }
+        Assert.Equal(0f, pusher.Transform.Position.X, 3); // exactly where code put it
+        Assert.Equal(1f, pusher.Transform.Position.Y, 3); // no gravity on a kinematic body
+        Assert.Equal(2.5f, kin.Velocity.X, 2); // 0.05 per 0.02 s step
+        Assert.True(crate.Transform.Position.X > 0.8f, $"crate at {crate.Transform.Position}");
+        f.Steps(1);
+        Assert.Equal(Vector3.Zero, kin.Velocity);
+
+        // Switching to dynamic lets it fall and take impulses.
+        kin.IsKinematic = false;
+        kin.AddImpulse(new Vector3(0, 0, 1));
+        f.Steps(50);
+        Assert.True(pusher.Transform.Position.Z > 0.1f);
+    }
+
+    [Fact]
+    public void Drawn_pose_lies_between_the_last_two_steps()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Object("Ball", Vector3.Zero);
+        ball.AddComponent<SphereCollider>();
+        var rb = f.Body(ball, gravity: false);
+        rb.Velocity = new Vector3(10, 0, 0);
+        f.Steps(2);
+        f.Game.Step(0.01f); // half a step: no new physics step
+        float x = ball.Transform.Position.X;
+        Assert.Equal(0.4f, x, 3);
+        Assert.Equal(0.3f, rb.DrawPosition.X, 2); // halfway from 0.2 to 0.4
+        var m = f.World.DrawMatrix(ball.Transform);
+        Assert.Equal(0.3f, m.Translation.X, 2);
+    }
+
+    static float Wrap(float deg) { deg %= 360f; return deg > 180 ? deg - 360 : deg < -180 ? deg + 360 : deg; }
+}
