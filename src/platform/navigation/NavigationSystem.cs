@@ -70,6 +70,8 @@ public sealed class NavigationSystem : GameSystem
         if (physics.RayCastIgnoring(t, next + Vector3.UnitY * lift, -Vector3.UnitY, out var ground, lift + 2f, a.GroundMask))
             next.Y = ground.Point.Y;
         if (next != pos) t.Position = next;
+        // Arrived this step: stand still from now on.
+        if (last && Flat(target - next).Length() <= MathF.Max(a.StoppingDistance, 0.05f)) a.CurrentVelocity = Vector3.Zero;
 
         if (a.TurnToMotion && a.CurrentVelocity.LengthSquared() > 1e-6f)
         {
