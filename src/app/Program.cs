@@ -31,7 +31,9 @@ public static class Program
             }
         }
         dataDir ??= DataFolder.Default();
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = seed });
+        var log = new Log();
+        log.OpenFile(Path.Combine(dataDir, "citydrive.log"));
+        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = seed, Log = log });
         if (!headless)
         {
             using var window = new CityDrive.Platform.Render.RaylibWindow(game, new CityDrive.Platform.Render.WindowOptions

@@ -22,7 +22,7 @@ public sealed class DelayedCalls
     }
 
     readonly Game _game;
-    readonly PriorityQueue<Entry, (double, long)> _queue = new();
+    readonly PriorityQueue<Entry, DueKey> _queue = new();
     readonly Dictionary<Behaviour, OwnerCalls> _byOwner = new(ReferenceEqualityComparer.Instance);
     readonly List<Entry> _repeats = new();
     long _sequence;
@@ -47,7 +47,7 @@ public sealed class DelayedCalls
         calls.Prune();
         calls.Entries.Add(e);
         calls.Live++;
-        _queue.Enqueue(e, (e.Due, _sequence++));
+        _queue.Enqueue(e, new DueKey(e.Due, _sequence++));
     }
 
     internal void Cancel(Behaviour owner, string name)
@@ -77,7 +77,7 @@ public sealed class DelayedCalls
     internal void RunDue()
     {
         double now = _game.Time.Time;
-        while (_queue.TryPeek(out var e, out var key) && key.Item1 <= now)
+        while (_queue.TryPeek(out var e, out var key) && key.Due <= now)
         {
             _queue.Dequeue();
             if (e.Over) continue;
@@ -92,10 +92,18 @@ public sealed class DelayedCalls
             if (e.Over) continue;
             e.Due += e.Every;
             if (e.Due <= now) e.Due = now + e.Every;
-            _queue.Enqueue(e, (e.Due, _sequence++));
+            _queue.Enqueue(e, new DueKey(e.Due, _sequence++));
         }
         _repeats.Clear();
     }
 
     internal void OwnerEnded(Behaviour owner) => CancelAll(owner);
+
+    // Due time, then scheduling order, so calls due together fire in the order they were asked for.
+    readonly struct DueKey(double due, long sequence) : IComparable<DueKey>
+    {
+        public readonly double Due = due;
+        readonly long _sequence = sequence;
+        public int CompareTo(DueKey other) => Due < other.Due ? -1 : Due > other.Due ? 1 : _sequence.CompareTo(other._sequence);
+    }
 }
