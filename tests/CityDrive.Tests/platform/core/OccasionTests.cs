@@ -23,7 +23,6 @@ public class OccasionTests
         protected override void OnFrame() { Frames++; throw new InvalidOperationException("boom"); }
     }
 
-    sealed class StubCollider : Collider { }
 
     [Fact]
     public void Created_enabled_disabled_reenabled_run_in_order_and_first_frame_once()
@@ -76,7 +75,7 @@ public class OccasionTests
         var o = game.CreateObject("Trigger", scene: scene);
         var r = o.AddComponent<Recorder>();
         r.Enabled = false;
-        var other = game.CreateObject("Car", scene: scene).AddComponent<StubCollider>();
+        var other = game.CreateObject("Car", scene: scene).AddComponent<CityDrive.Platform.Physics.BoxCollider>();
         o.SendTriggerEnter(other);
         game.Step(0.1f);
         Assert.Contains("trigger", r.Seen);
