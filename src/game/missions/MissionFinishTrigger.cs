@@ -1,0 +1,33 @@
+using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform;
+
+namespace CityDrive.Gameplay.Missions;
+
+/// <summary>The finish line of a street race: reports the player and the rival to whatever the designer wired.</summary>
+public sealed class MissionFinishTrigger : Behaviour
+{
+    public Listeners? OnPlayerAction;
+    public Listeners? OnAiAction;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.CompareTag("Player"))
+        {
+            OnPlayerAction?.Invoke(Game);
+            if (PlayerVehicles.ActiveCamera(Game) is { } cam) cam.Mode = CameraMode.Fixed;
+            if (PlayerVehicles.ActiveVehicle(Game) is { } car) car.CanControl = false;
+            if (FindWithTag("Arrow") is { } arrow) Destroy(arrow);
+        }
+        else if (other.Object.CompareTag("AI"))
+        {
+            OnAiAction?.Invoke(Game);
+        }
+    }
+
+    /// <summary>Gives the player the car and the chase view back after the results.</summary>
+    public void cam_engine()
+    {
+        if (PlayerVehicles.ActiveCamera(Game) is { } cam) cam.Mode = CameraMode.ThirdPerson;
+        if (PlayerVehicles.ActiveVehicle(Game) is { } car) car.CanControl = true;
+    }
+}

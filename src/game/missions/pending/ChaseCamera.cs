@@ -1,0 +1,11 @@
+using CityDrive.Platform;
+
+namespace CityDrive.Gameplay.Missions.Pending;
+
+public enum CameraMode { ThirdPerson, Fixed, Cinematic }
+
+/// <summary>Stand-in for the vehicle kit's chase camera until the vehicles branch lands.</summary>
+public sealed class ChaseCamera : Component
+{
+    public CameraMode Mode = CameraMode.ThirdPerson;
+}
