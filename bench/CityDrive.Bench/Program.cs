@@ -8,6 +8,7 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -59,8 +59,8 @@ public abstract class Collider : Component
     protected void ShapeChanged() => World?.ColliderChanged(this);
 
     /// <summary>The collider's box in its object's local space (used when it has no body yet).</summary>
-    internal abstract (Vector3 center, Vector3 extents) LocalBox();
+    internal virtual (Vector3 center, Vector3 extents) LocalBox() => (Vector3.Zero, Vector3.Zero);
 
-    /// <summary>Builds the Jitter shapes, given the matrix from this object's local space into body space.</summary>
-    internal abstract void BuildParts(in Matrix4x4 toBody, List<RigidBodyShape> parts);
+    /// <summary>Builds the Jitter shapes, given the matrix from this object's local space into body space. A collider kind without a shape adds none.</summary>
+    internal virtual void BuildParts(in Matrix4x4 toBody, List<RigidBodyShape> parts) { }
 }

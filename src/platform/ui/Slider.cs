@@ -1,0 +1,50 @@
+namespace CityDrive.Platform.UI;
+
+/// <summary>A horizontal bar with a handle between <see cref="MinValue"/> and <see cref="MaxValue"/>.</summary>
+public sealed class Slider : Control
+{
+    // Kept as set while a scene file fills the fields in any order; read through Clamp.
+    float _min, _max = 1f, _value;
+    bool _whole;
+
+    /// <summary>Called with the new value (a float) whenever the value really changes.</summary>
+    public Listeners OnValueChanged = new();
+
+    public bool WholeNumbers { get => _whole; set => Change(() => _whole = value); }
+    public float MinValue { get => _min; set => Change(() => { _min = value; if (_max < _min) _max = _min; }); }
+    public float MaxValue { get => _max; set => Change(() => { _max = value; if (_min > _max) _min = _max; }); }
+
+    public float Value { get => Clamp(_value); set => Set(value, notify: true); }
+
+    /// <summary>Value mapped onto 0..1 along the bar.</summary>
+    public float NormalizedValue
+    {
+        get => _max > _min ? (Value - _min) / (_max - _min) : 0f;
+        set => Value = _min + MathUtil.Clamp01(value) * (_max - _min);
+    }
+
+    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+
+    float Clamp(float v)
+    {
+        v = Math.Clamp(v, _min, _max);
+        return _whole ? MathF.Round(v) : v;
+    }
+
+    void Change(Action edit)
+    {
+        float before = Value;
+        edit();
+        if (!IsAttached) return;
+        _value = Value;
+        if (_value != before) OnValueChanged.Invoke(Game, _value);
+    }
+
+    void Set(float value, bool notify)
+    {
+        if (float.IsNaN(value)) return;
+        float before = Value;
+        _value = IsAttached ? Clamp(value) : value;
+        if (notify && IsAttached && Value != before) OnValueChanged.Invoke(Game, Value);
+    }
+}
