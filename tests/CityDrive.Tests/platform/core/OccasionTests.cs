@@ -23,7 +23,6 @@ public class OccasionTests
         protected override void OnFrame() { Frames++; throw new InvalidOperationException("boom"); }
     }
 
-
     [Fact]
     public void Created_enabled_disabled_reenabled_run_in_order_and_first_frame_once()
     {
