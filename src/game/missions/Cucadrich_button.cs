@@ -1,5 +1,7 @@
 using System.Numerics;
+using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.UI;
 using CityDrive.Platform;
 using CityDrive.Platform.Physics;
 

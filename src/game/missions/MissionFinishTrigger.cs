@@ -1,4 +1,6 @@
+using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.UI;
 using CityDrive.Platform;
 
 namespace CityDrive.Gameplay.Missions;

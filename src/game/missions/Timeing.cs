@@ -1,5 +1,7 @@
 using System.Globalization;
+using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.UI;
 using CityDrive.Platform;
 
 namespace CityDrive.Gameplay.Missions;
