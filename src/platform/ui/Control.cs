@@ -30,5 +30,8 @@ public abstract class Control : Component
         _ => NormalTint,
     };
 
+    /// <summary>Operation for designer listeners.</summary>
+    public void SetInteractable(bool value) => Interactable = value;
+
     protected override void OnDisabled() { Hovered = Held = false; }
 }

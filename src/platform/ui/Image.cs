@@ -22,4 +22,7 @@ public sealed class Image : Graphic
         get => _fill;
         set => _fill = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value);
     }
+
+    /// <summary>Operation for designer listeners and animation events.</summary>
+    public void SetFillAmount(float value) => FillAmount = value;
 }

@@ -7,6 +7,10 @@ public sealed class Slider : Control
     float _min, _max = 1f, _value;
     bool _whole;
 
+    public Color TrackColor = new(0.1f, 0.12f, 0.16f, 0.75f);
+    public Color FillColor = new(0.16f, 0.55f, 0.95f);
+    public Color HandleColor = Color.White;
+
     /// <summary>Called with the new value (a float) whenever the value really changes.</summary>
     public Listeners OnValueChanged = new();
 

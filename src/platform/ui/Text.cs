@@ -13,4 +13,7 @@ public sealed class Text : Graphic
     public bool Wrap = true;
 
     public Text() { PointerTarget = false; }
+
+    /// <summary>Operation for designer listeners: shows <paramref name="value"/>.</summary>
+    public void SetText(string value) => Value = value ?? "";
 }

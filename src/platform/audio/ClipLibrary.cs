@@ -1,0 +1,162 @@
+using System.Collections.Concurrent;
+
+namespace CityDrive.Platform.Audio;
+
+/// <summary>
+/// The game's sounds, made by the program on first use and cached: music loops of several moods, engine hum,
+/// siren, coin, footsteps, door, crowd and a click. Loops are whole bars or whole cycles, so they repeat without a seam.
+/// </summary>
+public static class ClipLibrary
+{
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal);
+
+    static readonly Dictionary<string, Func<float[]>> Makers = new(StringComparer.Ordinal)
+    {
+        ["music_calm"] = () => Music(bpm: 84, root: 60, minor: false, drums: false, seed: 1),
+        ["music_drive"] = () => Music(bpm: 112, root: 57, minor: false, drums: true, seed: 2),
+        ["music_action"] = () => Music(bpm: 140, root: 52, minor: true, drums: true, seed: 3),
+        ["music_night"] = () => Music(bpm: 92, root: 50, minor: true, drums: false, seed: 4),
+        ["engine"] = Engine,
+        ["siren"] = Siren,
+        ["coin"] = Coin,
+        ["footsteps"] = Footsteps,
+        ["door"] = Door,
+        ["crowd"] = Crowd,
+        ["click"] = Click,
+    };
+
+    public static IReadOnlyCollection<string> Names => Makers.Keys;
+
+    public static bool Exists(string name) => Makers.ContainsKey(name);
+
+    /// <summary>The clip of that name, or null when there is none.</summary>
+    public static AudioClip? Get(string name) =>
+        Makers.TryGetValue(name, out var make)
+            ? s_clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, make(), SoundSynth.Rate))).Value
+            : null;
+
+    // Four bars of a chord progression: pad, bass, arpeggio, and drums for the faster moods.
+    static float[] Music(int bpm, int root, bool minor, bool drums, uint seed)
+    {
+        var synth = new SoundSynth(seed);
+        float beat = 60f / bpm;
+        var buf = SoundSynth.Buffer(beat * 16);
+        int[] steps = minor ? new[] { 0, 8, 3, 10 } : new[] { 0, 9, 5, 7 };
+        int third = minor ? 3 : 4;
+        for (int bar = 0; bar < 4; bar++)
+        {
+            int chord = root + steps[bar];
+            float t0 = bar * beat * 4;
+            foreach (int iv in new[] { 0, third, 7 })
+                SoundSynth.Note(buf, t0, beat * 4, SoundSynth.Freq(chord + iv), 0.12f, SoundSynth.Triangle, decay: 0.6f, attack: 0.25f);
+            for (int b = 0; b < 4; b++)
+                SoundSynth.Note(buf, t0 + b * beat, beat * 0.9f, SoundSynth.Freq(chord - 12), 0.3f, SoundSynth.Sine, decay: 3f);
+            int[] arp = { 0, third, 7, 12, 7, third, 0, 12 };
+            for (int a = 0; a < 8; a++)
+                SoundSynth.Note(buf, t0 + a * beat / 2, beat / 2, SoundSynth.Freq(chord + 12 + arp[a]), 0.08f, SoundSynth.Square, decay: 9f);
+            if (drums)
+                for (int b = 0; b < 4; b++)
+                {
+                    synth.Drum(buf, t0 + b * beat, 0.55f, kick: b % 2 == 0);
+                    synth.Drum(buf, t0 + b * beat + beat / 2, 0.25f, kick: false);
+                }
+        }
+        return SoundSynth.Normalize(buf, 0.7f);
+    }
+
+    static float[] Engine()
+    {
+        // 55 Hz over 2 s is a whole number of cycles, so the hum loops cleanly.
+        var buf = SoundSynth.Buffer(2f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)SoundSynth.Rate;
+            float wobble = 1f + 0.15f * SoundSynth.Sine(t * 4);
+            buf[i] = (SoundSynth.Saw(55 * t) * 0.6f + SoundSynth.Square(110 * t) * 0.2f + SoundSynth.Sine(27.5 * t) * 0.5f) * wobble;
+        }
+        SoundSynth.LowPass(buf, 0.85f);
+        return SoundSynth.Normalize(buf, 0.6f);
+    }
+
+    static float[] Siren()
+    {
+        var buf = SoundSynth.Buffer(2f);
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)SoundSynth.Rate;
+            double f = 900 + 300 * Math.Sin(t * Math.PI); // one rise and fall per 2 s
+            phase += f / SoundSynth.Rate;
+            buf[i] = SoundSynth.Sine(phase) * 0.7f + SoundSynth.Square(phase) * 0.1f;
+        }
+        return SoundSynth.Normalize(buf, 0.6f);
+    }
+
+    static float[] Coin()
+    {
+        var buf = SoundSynth.Buffer(0.45f);
+        SoundSynth.Note(buf, 0f, 0.09f, SoundSynth.Freq(83), 0.5f, SoundSynth.Square, decay: 6f, attack: 0.002f);
+        SoundSynth.Note(buf, 0.08f, 0.37f, SoundSynth.Freq(88), 0.5f, SoundSynth.Square, decay: 7f, attack: 0.002f);
+        return SoundSynth.Normalize(buf, 0.6f);
+    }
+
+    static float[] Footsteps()
+    {
+        var synth = new SoundSynth(11);
+        var buf = SoundSynth.Buffer(1f);
+        foreach (float at in new[] { 0f, 0.5f })
+        {
+            int s0 = (int)(at * SoundSynth.Rate);
+            for (int i = 0; i < SoundSynth.Rate / 10; i++)
+            {
+                float t = i / (float)SoundSynth.Rate;
+                buf[s0 + i] += synth.Noise() * MathF.Exp(-t * 40f) + SoundSynth.Sine(80 * t) * MathF.Exp(-t * 30f) * 0.6f;
+            }
+        }
+        SoundSynth.LowPass(buf, 0.7f);
+        return SoundSynth.Normalize(buf, 0.5f);
+    }
+
+    static float[] Door()
+    {
+        var synth = new SoundSynth(21);
+        var buf = SoundSynth.Buffer(0.9f);
+        double phase = 0;
+        for (int i = 0; i < (int)(0.55f * SoundSynth.Rate); i++)
+        {
+            float t = i / (float)SoundSynth.Rate;
+            phase += (300 + 200 * MathF.Sin(t * 9f)) / SoundSynth.Rate;
+            buf[i] += SoundSynth.Saw(phase) * 0.15f * MathF.Sin(MathF.PI * t / 0.55f);
+        }
+        int s0 = (int)(0.55f * SoundSynth.Rate);
+        for (int i = 0; s0 + i < buf.Length; i++)
+        {
+            float t = i / (float)SoundSynth.Rate;
+            buf[s0 + i] += (SoundSynth.Sine(60 * t) + synth.Noise() * 0.4f) * MathF.Exp(-t * 18f);
+        }
+        SoundSynth.LowPass(buf, 0.5f);
+        return SoundSynth.Normalize(buf, 0.6f);
+    }
+
+    static float[] Crowd()
+    {
+        var synth = new SoundSynth(31);
+        var buf = SoundSynth.Buffer(4f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)SoundSynth.Rate;
+            // Murmur: noise swelling at a few slow rates that all divide the loop length.
+            float swell = 0.5f + 0.2f * SoundSynth.Sine(t * 0.5) + 0.15f * SoundSynth.Sine(t * 1.75) + 0.15f * SoundSynth.Sine(t * 3.25);
+            buf[i] = synth.Noise() * swell;
+        }
+        SoundSynth.LowPass(buf, 0.92f);
+        return SoundSynth.Normalize(buf, 0.45f);
+    }
+
+    static float[] Click()
+    {
+        var buf = SoundSynth.Buffer(0.06f);
+        SoundSynth.Note(buf, 0f, 0.06f, 1400, 0.6f, SoundSynth.Sine, decay: 60f, attack: 0.001f);
+        return SoundSynth.Normalize(buf, 0.5f);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using CityDrive.Platform.Render;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace CityDrive.Platform.UI;
+
+/// <summary>Draws the laid-out widgets with raylib's 2D calls, after the 3D view. Runs only with a window.</summary>
+internal sealed class UIDrawer : IDisposable
+{
+    static readonly Color Accent = new(0.16f, 0.55f, 0.95f);
+    readonly UISystem _ui;
+    readonly Dictionary<string, Texture2D?> _sprites = new(StringComparer.Ordinal);
+    UIFont? _font;
+
+    public UIDrawer(UISystem ui) => _ui = ui;
+
+    UIFont Font => _font ??= new UIFont(Path.Combine(_ui.Game.ContentRoot, "fonts"));
+
+    public void Draw()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        var game = _ui.Game;
+        _ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawWorldTexts(game);
+        foreach (var n in _ui.Layout())
+        {
+            if (!n.Object.ActiveInHierarchy || n.Clip.Width <= 0 || n.Clip.Height <= 0) continue;
+            Clip(n.Clip);
+            DrawNode(n);
+        }
+        Raylib.EndScissorMode();
+    }
+
+    static void Clip(Rect c) => Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+
+    void DrawNode(UINode n)
+    {
+        var control = n.Object.GetComponent<Control>();
+        Color tint = control is { Enabled: true } ? control.Tint : n.Greyed ? new Color(0.55f, 0.55f, 0.55f, 0.6f) : Color.White;
+        foreach (var c in n.Object.Components)
+        {
+            if (c is not { IsActiveAndEnabled: true }) continue;
+            switch (c)
+            {
+                case Image img: DrawImage(img, n, tint); break;
+                case Text text: DrawText(text.Value, text.FontSize * n.Scale, text.Alignment, text.Wrap, n.Rect, n.Greyed ? text.Color.WithAlpha(text.Color.A * 0.5f) : text.Color); break;
+                case Slider slider: DrawSlider(slider, n); break;
+                case InputField field: DrawField(field, n); break;
+            }
+        }
+    }
+
+    void DrawImage(Image img, UINode n, Color tint)
+    {
+        var r = n.Rect;
+        var color = img.Color * tint;
+        if (color.A <= 0.001f || r.Width <= 0 || r.Height <= 0) return;
+        float radius = img.CornerRadius * n.Scale;
+        if (img.Fill == FillMethod.Horizontal)
+        {
+            var part = new Rect(r.X, r.Y, r.Width * img.FillAmount, r.Height);
+            if (part.Width <= 0) return;
+            Clip(UITree.Intersect(n.Clip, part));
+            DrawPanel(img, r, radius, color);
+            Clip(n.Clip);
+            return;
+        }
+        if (img.Fill == FillMethod.Radial)
+        {
+            if (img.FillAmount <= 0) return;
+            Clip(UITree.Intersect(n.Clip, r));
+            float reach = new Vector2(r.Width, r.Height).Length() / 2f + 1f;
+            // Clockwise from the top; raylib measures angles from +X, clockwise on screen.
+            Raylib.DrawCircleSector(r.Center, reach, -90f, -90f + 360f * img.FillAmount, 64, ToRl(color));
+            Clip(n.Clip);
+            return;
+        }
+        DrawPanel(img, r, radius, color);
+    }
+
+    void DrawPanel(Image img, Rect r, float radius, Color color)
+    {
+        if (TryTexture(img.Sprite) is { } tex)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRl(r), Vector2.Zero, 0f, ToRl(color));
+            return;
+        }
+        RoundedRect(r, radius, color);
+    }
+
+    static void RoundedRect(Rect r, float radius, Color color)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        if (radius <= 0.5f || m <= 0) { Raylib.DrawRectangleRec(ToRl(r), ToRl(color)); return; }
+        Raylib.DrawRectangleRounded(ToRl(r), Math.Clamp(2f * radius / m, 0f, 1f), 8, ToRl(color));
+    }
+
+    void DrawSlider(Slider s, UINode n)
+    {
+        var r = n.Rect;
+        float handle = r.Height;
+        float trackH = MathF.Max(4f, r.Height * 0.3f);
+        var track = new Rect(r.X + handle / 2f, r.Center.Y - trackH / 2f, MathF.Max(0, r.Width - handle), trackH);
+        var dim = n.Greyed ? 0.5f : 1f;
+        RoundedRect(track, trackH / 2f, s.TrackColor.WithAlpha(s.TrackColor.A * dim));
+        var fill = track with { Width = track.Width * s.NormalizedValue };
+        if (fill.Width > 0) RoundedRect(fill, trackH / 2f, (s.FillColor * s.Tint).WithAlpha(s.FillColor.A * dim));
+        var c = new Vector2(track.X + track.Width * s.NormalizedValue, r.Center.Y);
+        Raylib.DrawCircleV(c + new Vector2(0, 2), handle * 0.42f, new RColor(0, 0, 0, 60));
+        Raylib.DrawCircleV(c, handle * 0.42f, ToRl(s.HandleColor * s.Tint));
+    }
+
+    void DrawField(InputField f, UINode n)
+    {
+        var r = n.Rect;
+        bool empty = f.Value.Length == 0;
+        var inner = new Rect(r.X + 10 * n.Scale, r.Y, MathF.Max(0, r.Width - 20 * n.Scale), r.Height);
+        var color = empty ? f.TextColor.WithAlpha(0.45f) : f.TextColor;
+        string shown = empty ? f.Placeholder : f.Value;
+        float size = f.FontSize * n.Scale;
+        DrawText(shown, size, TextAlign.Left, false, inner, color);
+        if (f.IsFocused && (int)(_ui.Game.Time.UnscaledTime * 2f) % 2 == 0)
+        {
+            float w = empty ? 0 : Raylib.MeasureTextEx(Font.For(size), f.Value, size, 0).X;
+            float x = MathF.Min(inner.Right, inner.X + w + 2);
+            Raylib.DrawRectangleRec(new Rectangle(x, r.Center.Y - size * 0.55f, MathF.Max(1f, 2 * n.Scale), size * 1.1f), ToRl(f.TextColor));
+        }
+        if (f.IsFocused) Raylib.DrawRectangleRoundedLinesEx(ToRl(r), 0.3f, 8, 2f * n.Scale, ToRl(Accent));
+    }
+
+    void DrawText(string text, float size, TextAlign align, bool wrap, Rect r, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f || color.A <= 0.001f) return;
+        var font = Font.For(size);
+        float spacing = size * 0.02f;
+        var lines = TextLayout.Lines(text, r.Width, wrap, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
+        float lineH = size * 1.15f;
+        float total = lines.Count * lineH;
+        int col = (int)align % 3, row = (int)align / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Bottom - total };
+        var rl = ToRl(color);
+        foreach (var line in lines)
+        {
+            float w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineH - size) / 2f)), size, spacing, rl);
+            y += lineH;
+        }
+    }
+
+    void DrawWorldTexts(Game game)
+    {
+        var cam = Camera.Main(game);
+        if (cam is null) return;
+        float tan = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        Raylib.EndScissorMode();
+        foreach (var t in game.FindAll<TextMesh3D>(false))
+        {
+            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.Value)) continue;
+            var p = cam.WorldToScreenPoint(t.Transform.Position);
+            if (!(p.Z > cam.NearClip) || p.Z > cam.FarClip || float.IsNaN(p.X)) continue;
+            float size = cam.Orthographic ? t.CharacterSize * _ui.ScreenSize.Y / (2f * cam.OrthographicSize)
+                : t.CharacterSize * t.Transform.LossyScale.Y * _ui.ScreenSize.Y / (2f * p.Z * tan);
+            if (size < 3f || size > 2000f) continue;
+            var font = Font.For(size);
+            var m = Raylib.MeasureTextEx(font, t.Value, size, 0);
+            var box = new Rect(p.X - m.X / 2f, p.Y - m.Y / 2f, m.X, m.Y);
+            DrawText(t.Value, size, TextAlign.Center, false, box, t.Color);
+        }
+    }
+
+    Texture2D? TryTexture(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (_sprites.TryGetValue(name, out var t)) return t;
+        Texture2D? tex = null;
+        if (Content.ContentLoader.IsSafeName(name))
+        {
+            string file = Path.Combine(_ui.Game.ContentRoot, "sprites", name + ".png");
+            if (File.Exists(file))
+            {
+                var loaded = Raylib.LoadTexture(file);
+                if (loaded.Id != 0) { Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear); tex = loaded; }
+            }
+        }
+        if (tex is null) _ui.Game.Log.Warning($"sprite '{name}' not found in sprites/; drawn as a panel");
+        _sprites[name] = tex;
+        return tex;
+    }
+
+    static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    internal static RColor ToRl(Color c) => new(
+        (byte)MathF.Round(MathUtil.Clamp01(c.R) * 255f), (byte)MathF.Round(MathUtil.Clamp01(c.G) * 255f),
+        (byte)MathF.Round(MathUtil.Clamp01(c.B) * 255f), (byte)MathF.Round(MathUtil.Clamp01(c.A) * 255f));
+
+    public void Dispose()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var t in _sprites.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        _sprites.Clear();
+        _font?.Dispose();
+        _font = null;
+    }
+}

@@ -1,0 +1,45 @@
+using Raylib_cs;
+
+namespace CityDrive.Platform.UI;
+
+/// <summary>The interface's TrueType font at two glyph sizes (small text stays crisp, large text smooth); raylib's own font if the file is missing.</summary>
+internal sealed class UIFont : IDisposable
+{
+    readonly Font _small, _large;
+    readonly bool _loaded;
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        for (int c = 0x400; c < 0x460; c++) list.Add(c);
+        for (int c = 0x531; c < 0x590; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193 });
+        return list.ToArray();
+    }
+
+    public UIFont(string folder)
+    {
+        string file = Path.Combine(folder, "DejaVuSans.ttf");
+        if (File.Exists(file))
+        {
+            var cps = Codepoints();
+            _small = Raylib.LoadFontEx(file, 24, cps, cps.Length);
+            _large = Raylib.LoadFontEx(file, 64, cps, cps.Length);
+            _loaded = _small.Texture.Id != 0 && _large.Texture.Id != 0;
+        }
+        if (!_loaded) { _small = _large = Raylib.GetFontDefault(); return; }
+        Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Trilinear);
+    }
+
+    public Font For(float size) => size <= 28f ? _small : _large;
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        Raylib.UnloadFont(_small);
+        Raylib.UnloadFont(_large);
+    }
+}
