@@ -3,6 +3,7 @@ using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions.Pending;
 using CityDrive.Platform.UI;
 using CityDrive.Platform;
+using CityDrive.Platform.Audio;
 using CityDrive.Platform.Physics;
 
 namespace CityDrive.Gameplay.Missions;

@@ -2,6 +2,7 @@ using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions.Pending;
 using CityDrive.Platform.UI;
 using CityDrive.Platform;
+using CityDrive.Platform.Audio;
 using CityDrive.Platform.Navigation;
 
 namespace CityDrive.Gameplay.Missions;
