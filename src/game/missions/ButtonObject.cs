@@ -36,7 +36,7 @@ public sealed class ButtonObject : Behaviour
         Teleport_Anim.Play("TeleportAnim");
     }
 
-    public void teleportFunc() => PlayerVehicles.Transport(Game, Teleport!.Position, MathUtil.Euler(Rotation));
+    public void teleportFunc() => VehicleSceneManager.Of(Game)?.Transport(Teleport!.Position, MathUtil.Euler(Rotation));
 
     public void teleportFuncMoney()
     {

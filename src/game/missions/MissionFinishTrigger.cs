@@ -16,8 +16,9 @@ public sealed class MissionFinishTrigger : Behaviour
         if (other.Object.CompareTag("Player"))
         {
             OnPlayerAction?.Invoke(Game);
-            if (PlayerVehicles.ActiveCamera(Game) is { } cam) cam.Mode = CameraMode.Fixed;
-            if (PlayerVehicles.ActiveVehicle(Game) is { } car) car.CanControl = false;
+            var kit = VehicleSceneManager.Of(Game);
+            kit?.SetPlayerCameraMode(ChaseCameraMode.Fixed);
+            kit?.SetPlayerCanControl(false);
             if (FindWithTag("Arrow") is { } arrow) Destroy(arrow);
         }
         else if (other.Object.CompareTag("AI"))
@@ -29,7 +30,8 @@ public sealed class MissionFinishTrigger : Behaviour
     /// <summary>Gives the player the car and the chase view back after the results.</summary>
     public void cam_engine()
     {
-        if (PlayerVehicles.ActiveCamera(Game) is { } cam) cam.Mode = CameraMode.ThirdPerson;
-        if (PlayerVehicles.ActiveVehicle(Game) is { } car) car.CanControl = true;
+        var kit = VehicleSceneManager.Of(Game);
+        kit?.SetPlayerCameraMode(ChaseCameraMode.ThirdPerson);
+        kit?.SetPlayerCanControl(true);
     }
 }

@@ -82,7 +82,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         RandomYexanak.Instance!.Rain_invoke();
         RandomYexanak.Instance.NightDay();
         Drive_Canvas!.Enabled = false;
-        Chase_Cam!.Mode = CameraMode.Cinematic;
+        Chase_Cam!.Mode = ChaseCameraMode.Cinematic;
         if (start.Ramp is not null) Instantiate(Templates.Load(start.Ramp)!);
         Player_Car!.Transform.Position = start.PlayerPosition;
         Player_Car.Transform.Rotation = MathUtil.Euler(0, start.PlayerYaw, 0);
@@ -118,7 +118,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
     /// <summary>Release after a race start: the rival may drive with its engine on, the player gets the controls back.</summary>
     public void Start_Func_2_2()
     {
-        Chase_Cam!.Mode = CameraMode.ThirdPerson;
+        Chase_Cam!.Mode = ChaseCameraMode.ThirdPerson;
         if (RivalCar() is { } rival) rival.CanControl = true;
         SetDepthOfField(false);
         ActiveAiEngineEnable(false);
@@ -128,7 +128,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
     /// <summary>Release after a ramp-jump start.</summary>
     public void Start_Func_RUMP()
     {
-        Chase_Cam!.Mode = CameraMode.ThirdPerson;
+        Chase_Cam!.Mode = ChaseCameraMode.ThirdPerson;
         SetDepthOfField(false);
         Drive_Canvas!.Enabled = true;
     }
@@ -138,7 +138,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
 
     public void Start_Func_1_1()
     {
-        Chase_Cam!.Mode = CameraMode.ThirdPerson;
+        Chase_Cam!.Mode = ChaseCameraMode.ThirdPerson;
         if (RivalCar() is { } rival) rival.CanControl = true;
         Drive_Canvas!.Enabled = true;
     }
@@ -149,11 +149,11 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         if (SceneObject.Alive(current) && current!.GetComponentInChildren<CarController>(true) is { } car) car.SetEngine(true);
     }
 
-    public void ActiveVehicleEngineEnable(bool enable) => PlayerVehicles.ActiveVehicle(Game)?.SetEngine(enable);
+    public void ActiveVehicleEngineEnable(bool enable) => VehicleSceneManager.Of(Game)?.ActivePlayerVehicle?.SetEngine(enable);
 
     /// <summary>The car controller the rival's AI driver drives; null once the rival is gone.</summary>
     CarController? RivalCar() =>
-        SceneObject.Alive(current) ? current!.GetComponentInChildren<AiDriver>(true)?.Car : null;
+        SceneObject.Alive(current) ? current!.GetComponentInChildren<AIDriver>(true)?.CarController : null;
 
     void SetDepthOfField(bool on) => money!.Object.GetComponent<DepthOfField>()!.Enabled = on;
 

@@ -2,10 +2,10 @@ using CityDrive.Platform;
 
 namespace CityDrive.Gameplay.Missions.Pending;
 
-public enum CameraMode { ThirdPerson, Fixed, Cinematic }
+public enum ChaseCameraMode { ThirdPerson, Fixed, Cinematic }
 
 /// <summary>Stand-in for the vehicle kit's chase camera until the vehicles branch lands.</summary>
-public sealed class ChaseCamera : Component
+public sealed class ChaseCamera : Behaviour
 {
-    public CameraMode Mode = CameraMode.ThirdPerson;
+    public ChaseCameraMode Mode = ChaseCameraMode.ThirdPerson;
 }

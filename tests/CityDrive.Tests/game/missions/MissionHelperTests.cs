@@ -22,6 +22,18 @@ public class MissionHelperTests
         return game;
     }
 
+    /// <summary>The kit's scene manager with the player's car and chase camera.</summary>
+    static (CarController car, ChaseCamera cam, BoxCollider collider) PlayerRig(CityDrive.Platform.Game game)
+    {
+        var collider = Body(game, "Car", "Player");
+        var car = collider.Object.AddComponent<CarController>();
+        var cam = game.CreateObject("Cam").AddComponent<ChaseCamera>();
+        var kit = game.CreateObject("Vehicles").AddComponent<VehicleSceneManager>();
+        kit.ActivePlayerVehicle = car;
+        kit.ActivePlayerCamera = cam;
+        return (car, cam, collider);
+    }
+
     static BoxCollider Body(CityDrive.Platform.Game game, string name, string tag)
     {
         var o = game.CreateObject(name);
@@ -33,7 +45,7 @@ public class MissionHelperTests
     public sealed class FinishProbe : Behaviour
     {
         public readonly List<string> Seen = new();
-        public void Player() => Seen.Add($"player cam={PlayerVehicles.ActiveCamera(Game)!.Mode} control={PlayerVehicles.ActiveVehicle(Game)!.CanControl}");
+        public void Player() => Seen.Add($"player cam={VehicleSceneManager.Of(Game)!.ActivePlayerCamera!.Mode} control={VehicleSceneManager.Of(Game)!.ActivePlayerVehicle!.CanControl}");
         public void Ai() => Seen.Add("ai");
     }
 
@@ -41,9 +53,7 @@ public class MissionHelperTests
     public void Finish_line_reports_the_player_before_locking_the_car_the_rival_alone_and_ignores_the_rest()
     {
         var game = NewGame();
-        var cam = game.CreateObject("Cam").AddComponent<ChaseCamera>();
-        var player = Body(game, "Car", "Player");
-        var car = player.Object.AddComponent<CarController>();
+        var (car, cam, player) = PlayerRig(game);
         var rival = Body(game, "Rival", "AI");
         var traffic = Body(game, "Traffic", "Vehicle");
         var route = game.CreateObject("Route");
@@ -58,17 +68,17 @@ public class MissionHelperTests
         line.Object.SendTriggerEnter(traffic);
         line.Object.SendTriggerEnter(rival);
         Assert.Equal(new[] { "ai" }, probe.Seen);
-        Assert.Equal(CameraMode.ThirdPerson, cam.Mode);
+        Assert.Equal(ChaseCameraMode.ThirdPerson, cam.Mode);
 
         line.Object.SendTriggerEnter(player);
         Assert.Equal(new[] { "ai", "player cam=ThirdPerson control=True" }, probe.Seen);
-        Assert.Equal(CameraMode.Fixed, cam.Mode);
+        Assert.Equal(ChaseCameraMode.Fixed, cam.Mode);
         Assert.False(car.CanControl);
         game.Step(Frame);
         Assert.False(route.IsAlive);
 
         line.cam_engine();
-        Assert.Equal(CameraMode.ThirdPerson, cam.Mode);
+        Assert.Equal(ChaseCameraMode.ThirdPerson, cam.Mode);
         Assert.True(car.CanControl);
     }
 
@@ -76,12 +86,10 @@ public class MissionHelperTests
     public void Finish_line_without_events_still_locks_the_car()
     {
         var game = NewGame();
-        var cam = game.CreateObject("Cam").AddComponent<ChaseCamera>();
-        var player = Body(game, "Car", "Player");
-        player.Object.AddComponent<CarController>();
+        var (_, cam, player) = PlayerRig(game);
         var line = game.CreateObject("Finish").AddComponent<MissionFinishTrigger>();
         line.Object.SendTriggerEnter(player);
-        Assert.Equal(CameraMode.Fixed, cam.Mode);
+        Assert.Equal(ChaseCameraMode.Fixed, cam.Mode);
     }
 
     [Fact]
@@ -187,7 +195,7 @@ public class MissionHelperTests
     public void Teleport_points_share_the_buttons_and_the_paid_one_may_go_negative()
     {
         var game = NewGame(money: 1500);
-        var car = Body(game, "Car", "Player").Object.AddComponent<CarController>();
+        var (car, _, _) = PlayerRig(game);
         var free = game.CreateObject("Go").AddComponent<Button>();
         var paid = game.CreateObject("GoPaid").AddComponent<Button>();
         var panel = game.CreateObject("Panel").AddComponent<Animator>();

@@ -16,7 +16,7 @@ namespace CityDrive.Tests.Missions;
 sealed class RaceFixture : IDisposable
 {
     public const float Frame = 1f / 64f;
-    const string Rival = """{"object":{"name":"Rival","tag":"AI","components":[{"type":"CarController"},{"type":"AiDriver","Car":"Rival"}]}}""";
+    const string Rival = """{"object":{"name":"Rival","tag":"AI","components":[{"type":"CarController"},{"type":"AIDriver"}]}}""";
     const string Route = """{"object":{"name":"Route","tag":"Arrow","position":[5,0,5],"children":[{"name":"Piece","tag":"Arrow"}]}}""";
     const string Ramp = """{"object":{"name":"Ramp","position":[1,2,3]}}""";
 

@@ -81,20 +81,20 @@ public class StreetRaceStartTests
         Assert.True(f.Smoke.ActiveSelf);
         Assert.True(f.Blur.Enabled);
         Assert.False(f.Controls.Enabled);
-        Assert.Equal(CameraMode.Cinematic, f.ChaseCam.Mode);
+        Assert.Equal(ChaseCameraMode.Cinematic, f.ChaseCam.Mode);
         Assert.Equal("Tver", f.Countdown.GetComponent<Animator>()!.State);
         Assert.Equal(new[] { "stop", "music" }, f.Music.Calls);
         Assert.Equal((1, 1), (f.Sky.RainCalls, f.Sky.NightDayCalls));
 
         f.RunFor(5f - RaceFixture.Frame);
         Assert.False(rivalCar.CanControl);
-        Assert.Equal(CameraMode.Cinematic, f.ChaseCam.Mode);
+        Assert.Equal(ChaseCameraMode.Cinematic, f.ChaseCam.Mode);
         f.Step();
         Assert.True(rivalCar.CanControl);
         Assert.True(rivalCar.EngineRunning);
         Assert.False(f.Blur.Enabled);
         Assert.True(f.Controls.Enabled);
-        Assert.Equal(CameraMode.ThirdPerson, f.ChaseCam.Mode);
+        Assert.Equal(ChaseCameraMode.ThirdPerson, f.ChaseCam.Mode);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class StreetRaceStartTests
         Assert.False(f.Track.ActiveSelf);
         f.RunFor(5f);
         Assert.True(f.Controls.Enabled);
-        Assert.Equal(CameraMode.ThirdPerson, f.ChaseCam.Mode);
+        Assert.Equal(ChaseCameraMode.ThirdPerson, f.ChaseCam.Mode);
     }
 
     [Fact]
