@@ -66,15 +66,32 @@ internal sealed class NavGrid
             int x1 = Math.Min(_w - 1, (int)MathF.Floor((b.Max.X + radius - _origin.X) / _cell));
             int z0 = Math.Max(0, (int)MathF.Floor((b.Min.Z - radius - _origin.Y) / _cell));
             int z1 = Math.Min(_h - 1, (int)MathF.Floor((b.Max.Z + radius - _origin.Y) / _cell));
+            bool convex = col is not MeshCollider;
             for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
+            {
+                if (!convex)
                 {
-                    int i = z * _w + x;
-                    if (_blocked[i]) continue;
-                    var c = new Vector3(_origin.X + (x + 0.5f) * _cell, (low + high) * 0.5f, _origin.Y + (z + 0.5f) * _cell);
-                    if (_physics.Touches(col, c, probeHalf)) _blocked[i] = true;
+                    for (int x = x0; x <= x1; x++) Mark(col, x, z, low, high, probeHalf);
+                    continue;
                 }
+                // A convex shape blocks one unbroken run per row: find both ends and fill between.
+                int left = x0;
+                while (left <= x1 && !Mark(col, left, z, low, high, probeHalf)) left++;
+                if (left > x1) continue;
+                int right = x1;
+                while (right > left && !Mark(col, right, z, low, high, probeHalf)) right--;
+                for (int x = left + 1; x < right; x++) _blocked[z * _w + x] = true;
+            }
         }
+    }
+
+    bool Mark(Collider col, int x, int z, float low, float high, Vector3 probeHalf)
+    {
+        int i = z * _w + x;
+        var c = new Vector3(_origin.X + (x + 0.5f) * _cell, (low + high) * 0.5f, _origin.Y + (z + 0.5f) * _cell);
+        if (!_physics.Touches(col, c, probeHalf)) return false;
+        _blocked[i] = true;
+        return true;
     }
 
     int CellOf(Vector3 p)

@@ -17,9 +17,6 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<TriggerPair> _entered = new(), _stayed = new(), _exited = new();
 
-    /// <summary>Pairs (trigger, other) overlapping after the last step, in the order they began.</summary>
-    internal IReadOnlyList<(Collider trigger, Collider other)> TriggerPairs => _pairs.Select(p => (p.Trigger, p.Other)).ToList();
-
     void RefreshTriggerList()
     {
         if (!_triggersStale) return;

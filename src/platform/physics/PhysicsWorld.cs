@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld : GameSystem
     readonly List<BodySlot> _dirtySlots = new();
     readonly List<Collider> _triggers = new();
     readonly uint[] _layerCollides = new uint[32];
+    // A kinematic body moved faster than this by code is teleported rather than swept.
+    const float TeleportSpeed = 150f;
     int _substeps = 2;
     int _nextColliderId;
     bool _triggersStale;
@@ -246,6 +248,7 @@ public sealed partial class PhysicsWorld : GameSystem
             slot.ResetPoses(pos, rot);
         }
 
+        WakeTouching(body);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         Matrix4x4 bodyFrame = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         Matrix4x4.Invert(bodyFrame, out var worldToBody);
@@ -271,6 +274,17 @@ public sealed partial class PhysicsWorld : GameSystem
                 foreach (var p in col.Parts) body.AddShape(p, MassInertiaUpdateMode.Preserve);
         slot.SeenVersion = t.Version;
         slot.BuiltScale = t.LossyScale;
+    }
+
+    // A changed body must not leave sleeping neighbours resting on something that is gone.
+    static void WakeTouching(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        }
     }
 
     void SetUpMotion(BodySlot slot)
@@ -361,17 +375,39 @@ public sealed partial class PhysicsWorld : GameSystem
             var body = slot.Body!;
             var t = slot.Transform;
             long v = t.Version;
+            if (v != slot.SeenVersion && (!Finite(t.Position) || !Finite(t.Rotation)))
+            {
+                // Code put the object at a non-number: keep the body where it was rather than poison the world.
+                if (!_warnedUnstable) { Game.Log.Warning($"{t.Object.Path} was moved to an invalid pose; its body stays put", t.Object); _warnedUnstable = true; }
+                slot.SeenVersion = v;
+                continue;
+            }
             if (slot.Rigidbody is { } rb)
             {
                 if (rb.IsKinematic)
                 {
                     if (v != slot.SeenVersion)
                     {
-                        slot.KinematicMoving = true;
-                        slot.KinematicTarget = t.Position;
-                        slot.KinematicTargetRotation = t.Rotation;
-                        body.Velocity = (slot.KinematicTarget - (Vector3)body.Position) / dt;
-                        body.AngularVelocity = AngularStep(body.Orientation, slot.KinematicTargetRotation, dt);
+                        var target = t.Position;
+                        var turn = t.Rotation;
+                        if (Vector3.Distance(target, body.Position) > TeleportSpeed * dt)
+                        {
+                            // A jump, not a motion: put it there without sweeping everything on the way.
+                            body.Position = target;
+                            body.Orientation = turn;
+                            body.Velocity = Vector3.Zero;
+                            body.AngularVelocity = Vector3.Zero;
+                            slot.ResetPoses(target, turn);
+                            slot.KinematicMoving = false;
+                        }
+                        else
+                        {
+                            slot.KinematicMoving = true;
+                            slot.KinematicTarget = target;
+                            slot.KinematicTargetRotation = turn;
+                            body.Velocity = (target - (Vector3)body.Position) / dt;
+                            body.AngularVelocity = AngularStep(body.Orientation, turn, dt);
+                        }
                     }
                     else if (slot.KinematicMoving)
                     {

@@ -111,6 +111,68 @@ public class BodyTests
         Assert.True(pusher.Transform.Position.Z > 0.1f);
     }
 
+    [Theory]
+    [InlineData("switched off")]
+    [InlineData("resized")]
+    [InlineData("destroyed")]
+    public void Sleeping_body_wakes_when_what_it_rests_on_changes(string change)
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground(10);
+        var crate = f.Object("Crate", new Vector3(0, 0.5f, 0));
+        crate.AddComponent<BoxCollider>();
+        var rb = f.Body(crate);
+        f.Steps(150);
+        Assert.True(rb.IsSleeping);
+        switch (change)
+        {
+            case "switched off": ground.Enabled = false; break;
+            case "resized": ground.Size = new Vector3(10, 0.2f, 10); break; // top drops to y = -0.4
+            default: f.Game.Destroy(ground.Object); break;
+        }
+        f.Steps(30);
+        Assert.True(crate.Transform.Position.Y < 0.2f, $"still at {crate.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void A_non_number_pose_from_code_leaves_the_world_working()
+    {
+        var f = new PhysicsFixture();
+        f.Game.Log.ToConsole = false;
+        f.Ground();
+        var bad = f.Object("Bad", new Vector3(0, 1, 0));
+        bad.AddComponent<BoxCollider>();
+        f.Body(bad);
+        var good = f.Object("Good", new Vector3(5, 2, 0));
+        good.AddComponent<BoxCollider>();
+        f.Body(good);
+        bad.Transform.Position = new Vector3(float.NaN, 0, 0);
+        f.Steps(100);
+        Assert.InRange(good.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(f.World.RayCast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Good", hit.Collider.Name);
+        Assert.Contains(f.Game.Log.Entries, e => e.Message.Contains("invalid pose"));
+    }
+
+    [Fact]
+    public void Kinematic_jump_is_a_teleport_not_a_sweep()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var crate = f.Object("Crate", new Vector3(10, 0.5f, 0));
+        crate.AddComponent<BoxCollider>();
+        f.Body(crate);
+        var lift = f.Object("Lift", new Vector3(-20, 1, 0));
+        lift.AddComponent<BoxCollider>();
+        var kin = f.Body(lift, kinematic: true);
+        f.Steps(5);
+        lift.Transform.Position = new Vector3(40, 1, 0); // straight through where the crate stands
+        f.Steps(5);
+        Assert.Equal(40f, lift.Transform.Position.X);
+        Assert.Equal(10f, crate.Transform.Position.X, 2);
+        Assert.Equal(Vector3.Zero, kin.Velocity);
+    }
+
     [Fact]
     public void Drawn_pose_lies_between_the_last_two_steps()
     {

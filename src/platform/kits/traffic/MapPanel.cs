@@ -1,0 +1,71 @@
+using System.Numerics;
+using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.Render;
+
+namespace CityDrive.Platform.Kits.Traffic;
+
+/// <summary>
+/// The city map: a minimap camera that follows the player from above in a corner of the driving view, and a
+/// big map with its own camera high over the city. <see cref="BigMapSwitch"/> true places and switches on the
+/// big-map camera, shows the big-map panel and hides the driving panel; false does the reverse.
+/// </summary>
+public sealed class MapPanel : Behaviour
+{
+    public Camera? MiniMapCamera;
+    public Camera? BigMapCamera;
+    public SceneObject? BigMapPanel;
+    public SceneObject? DrivingPanel;
+    /// <summary>The player's icon, kept over the player and turned with it.</summary>
+    public Transform? PlayerIcon;
+    /// <summary>Followed by the minimap; empty: the active player vehicle.</summary>
+    public Transform? Target;
+    public float MiniMapHeight = 120f;
+    public Vector3 BigMapPosition = new(0, 600, 0);
+    public float BigMapSize = 300f;
+
+    public bool IsBig { get; private set; }
+
+    protected override void OnFirstFrame() => Apply();
+
+    public void BigMapSwitch(bool big)
+    {
+        IsBig = big;
+        Apply();
+    }
+
+    void Apply()
+    {
+        if (BigMapCamera is { } big)
+        {
+            if (IsBig)
+            {
+                big.Transform.Position = BigMapPosition;
+                big.Transform.Rotation = MathUtil.Euler(new Vector3(90, 0, 0));
+                big.Orthographic = true;
+                big.OrthographicSize = BigMapSize;
+            }
+            big.Enabled = IsBig;
+        }
+        if (MiniMapCamera is not null) MiniMapCamera.Enabled = !IsBig;
+        if (BigMapPanel is not null && BigMapPanel.ActiveSelf != IsBig) BigMapPanel.SetActive(IsBig);
+        if (DrivingPanel is not null && DrivingPanel.ActiveSelf == IsBig) DrivingPanel.SetActive(!IsBig);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        var t = Target ?? VehicleSceneManager.Of(Game)?.ActivePlayerVehicle?.Transform;
+        if (t is null || !t.Object.IsUsable) return;
+        var fwd = t.Forward;
+        float yaw = MathF.Atan2(fwd.X, fwd.Z) / MathUtil.Deg2Rad;
+        if (MiniMapCamera is { } mini && !IsBig)
+        {
+            mini.Transform.Position = t.Position + Vector3.UnitY * MiniMapHeight;
+            mini.Transform.Rotation = MathUtil.Euler(new Vector3(90, yaw, 0));
+        }
+        if (PlayerIcon is { } icon && icon != t)
+        {
+            icon.Position = new Vector3(t.Position.X, icon.Position.Y, t.Position.Z);
+            icon.Rotation = MathUtil.Euler(new Vector3(0, yaw, 0));
+        }
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using CityDrive.Platform.Physics;
+
+namespace CityDrive.Platform.Kits.Vehicle;
+
+// The car's step: suspension rays, tyre forces with a friction circle, engine, gears, brakes, fuel.
+public partial class CarController
+{
+    const float Gravity = 9.81f;
+
+    protected override void OnPhysicsStep()
+    {
+        if (_body is null || !_body.IsActiveAndEnabled || _body.IsKinematic) return;
+        if (_wheels.Count == 0) CollectWheels();
+        _body.Mass = Mass;
+        float dt = GameTime.FixedStep;
+        var physics = Game.GetSystem<PhysicsWorld>();
+        if (physics is null) return;
+
+        var input = ReadInput();
+        _body.WakeUp();
+
+        var up = Transform.Up;
+        var forward = Transform.Forward;
+        var com = _body.Position;
+        var v = _body.Velocity;
+        var w = _body.AngularVelocity;
+        _forwardSpeed = Vector3.Dot(v, forward);
+        float speedKmh = MathF.Abs(_forwardSpeed) * 3.6f;
+
+        UpdateSteering(input.Steer, speedKmh, dt);
+        var (driveForce, braking, reversing) = Drivetrain(input, dt);
+        BrakeLightsOn = braking;
+        ShowLights();
+
+        int driven = Math.Max(1, _wheels.Count(x => x.Driven));
+        float quarterMass = Mass / Math.Max(1, _wheels.Count);
+        float stiffness = quarterMass * Gravity / (AverageTravel() * 0.45f);
+        float damping = 2f * MathF.Sqrt(stiffness * Mass) * 0.2f;
+        bool idle = input.Throttle < 0.01f && input.Brake < 0.01f;
+
+        foreach (var wheel in _wheels)
+        {
+            var top = Transform.TransformPoint(wheel.Anchor) + up * wheel.Radius;
+            float rayLength = wheel.Radius * 2f + wheel.SuspensionTravel;
+            if (!physics.RayCastIgnoring(Transform, top, -up, out var hit, rayLength, Layers.DefaultRaycastMask))
+            {
+                wheel.Grounded = false; wheel.Compression = 0; wheel.PreviousCompression = 0; wheel.Load = 0; wheel.Skidding = false;
+                wheel.Spin *= 0.995f;
+                if (wheel.Driven && EngineRunning) wheel.Spin += driveForce / driven * wheel.Radius / 12f * dt;
+                continue;
+            }
+
+            float compression = Math.Clamp(rayLength * (1f - hit.Distance / rayLength), 0f, wheel.SuspensionTravel);
+            float compressionSpeed = (compression - wheel.PreviousCompression) / dt;
+            wheel.PreviousCompression = compression;
+            wheel.Compression = compression;
+            float load = MathF.Max(0f, compression * stiffness * Vector3.Dot(hit.Normal, up) + damping * compressionSpeed);
+            // A bottomed-out spring still carries the car.
+            if (compression >= wheel.SuspensionTravel - 1e-4f) load = MathF.Max(load, quarterMass * Gravity);
+            wheel.Grounded = true;
+            wheel.Load = load;
+            wheel.ContactPoint = hit.Point;
+            wheel.ContactNormal = hit.Normal;
+
+            var n = hit.Normal;
+            var steer = Quaternion.CreateFromAxisAngle(up, wheel.SteerAngle * MathUtil.Deg2Rad);
+            var wf = Vector3.Transform(forward, steer);
+            wf -= n * Vector3.Dot(wf, n);
+            if (wf.LengthSquared() < 1e-6f) continue;
+            wf = Vector3.Normalize(wf);
+            var ws = Vector3.Cross(n, wf);
+
+            var r = hit.Point - com;
+            var pointVelocity = v + Vector3.Cross(w, r);
+            if (hit.Rigidbody is { } other) pointVelocity -= other.Velocity;
+            float vLong = Vector3.Dot(pointVelocity, wf);
+            float vLat = Vector3.Dot(pointVelocity, ws);
+            wheel.SideSlip = vLat;
+
+            float grip = Grip * load;
+            // Side force: what stops the slide within the step, capped by the slip curve.
+            float latGrip = grip * SlipCurve(MathF.Abs(vLat));
+            if (input.Handbrake && wheel.Handbraked) latGrip *= HandbrakeGrip;
+            float lat = Math.Clamp(-vLat * quarterMass / dt, -latGrip, latGrip);
+
+            // Along the wheel: drive, brakes, handbrake lock, or holding a parked car.
+            float lon = 0f;
+            bool locked = input.Handbrake && wheel.Handbraked;
+            float stopForce = -vLong * quarterMass / dt;
+            if (locked) lon = Math.Clamp(stopForce, -grip * 0.8f, grip * 0.8f);
+            else
+            {
+                if (wheel.Driven) lon += driveForce / driven;
+                if (braking)
+                {
+                    float share = wheel.Steers ? FrontBrakeShare : 1f - FrontBrakeShare;
+                    float perWheel = BrakeForce * share / Math.Max(1, _wheels.Count(x => x.Steers == wheel.Steers)) * MathF.Max(input.Brake, input.Throttle);
+                    lon += Math.Clamp(stopForce, -perWheel, perWheel);
+                }
+                else if ((idle || !EngineRunning || !CanControl) && MathF.Abs(vLong) < 1.5f)
+                    lon += Math.Clamp(stopForce, -grip, grip); // auto-brake: a parked car stays parked
+                lon -= RollingResistance * vLong / driven * 0.25f;
+            }
+
+            // Friction circle: together the forces may not exceed the load's grip; beyond it the car slides.
+            float total = MathF.Sqrt(lat * lat + lon * lon);
+            wheel.Skidding = false;
+            if (total > grip && total > 1e-3f)
+            {
+                float k = grip / total;
+                wheel.Skidding = MathF.Abs(vLat) > 2f || (wheel.Driven && MathF.Abs(driveForce / driven) * k < MathF.Abs(driveForce / driven) * 0.8f) || locked;
+                lat *= k; lon *= k;
+            }
+
+            var sidePoint = hit.Point + up * MathF.Max(0f, Vector3.Dot(com - hit.Point, up) - SideForceDrop);
+            _body.AddImpulse(n * load * dt, hit.Point);
+            _body.AddImpulse(ws * lat * dt, sidePoint);
+            _body.AddImpulse(wf * lon * dt, hit.Point);
+
+            // Wheel spin: rolling speed, plus wheelspin when the drive force was clipped.
+            float roll = vLong / wheel.Radius;
+            if (locked) roll = 0f;
+            else if (wheel.Driven && wheel.Skidding && MathF.Abs(driveForce) > 1f) roll += MathF.Sign(driveForce) * 8f;
+            wheel.Spin = roll;
+        }
+
+        // Air drag and a touch of downforce, both growing with speed squared.
+        float s2 = v.LengthSquared();
+        if (s2 > 1e-4f)
+        {
+            _body.AddImpulse(-Vector3.Normalize(v) * AirDrag * s2 * dt);
+            if (IsGrounded) _body.AddImpulse(-up * Downforce * s2 * dt);
+        }
+
+        BurnFuel(input, dt);
+        Input = input;
+    }
+
+    CarInput ReadInput()
+    {
+        if (!CanControl) return new CarInput(0, 0, 0, true);
+        if (IsAIDriven) return Input.Clamped();
+        if (VehicleSceneManager.Of(Game) is { } m && m.ActivePlayerVehicle == this) return m.PlayerInput().Clamped();
+        return CarInput.None;
+    }
+
+    void UpdateSteering(float steer, float speedKmh, float dt)
+    {
+        float t = Math.Clamp(speedKmh / MathF.Max(1f, SteerNarrowSpeed), 0f, 1f);
+        float limit = MathUtil.Lerp(MaxSteerAngle, HighSpeedSteerAngle, t * (2f - t));
+        float target = steer * limit;
+        foreach (var wheel in _wheels)
+            wheel.SteerAngle = wheel.Steers ? MathUtil.MoveTowards(wheel.SteerAngle, target, SteerRate * dt) : 0f;
+    }
+
+    /// <summary>Drive force at the driven wheels (newtons, signed along the nose), whether the brakes are on, and the gear.</summary>
+    (float drive, bool braking, bool reversing) Drivetrain(CarInput input, float dt)
+    {
+        float speed = _forwardSpeed;
+        bool braking = false;
+        float throttle = 0f;
+
+        // One pedal pair for both ways: brake slows a forward-moving car and then reverses it, throttle the other way round.
+        if (_gear > 0)
+        {
+            if (input.Brake > 0.01f)
+            {
+                if (speed > 1f) braking = true;
+                else if (input.Throttle < 0.01f) { _gear = -1; throttle = input.Brake; }
+            }
+            if (input.Throttle > 0.01f) throttle = input.Throttle;
+        }
+        else
+        {
+            if (input.Throttle > 0.01f)
+            {
+                if (speed < -1f) braking = true;
+                else { _gear = 1; throttle = input.Throttle; }
+            }
+            else if (input.Brake > 0.01f) throttle = input.Brake;
+        }
+
+        float wheelRadius = _wheels.Count > 0 ? _wheels[0].Radius : 0.34f;
+        float wheelRpm = MathF.Abs(speed) / wheelRadius * 60f / (2f * MathF.PI);
+        float ratio = _gear < 0 ? ReverseRatio : GearRatios[Math.Clamp(_gear - 1, 0, GearRatios.Length - 1)];
+        float rpm = MathF.Max(IdleRpm, wheelRpm * ratio * FinalDrive);
+        if (!EngineRunning) rpm = 0f;
+
+        if (_gear > 0 && _shiftTimer <= 0f)
+        {
+            if (rpm > UpshiftRpm && _gear < GearRatios.Length) { _gear++; _shiftTimer = 0.25f; }
+            else if (rpm < DownshiftRpm && _gear > 1) { _gear--; _shiftTimer = 0.25f; }
+        }
+        _shiftTimer = MathF.Max(0f, _shiftTimer - dt);
+        _engineRpm = MathUtil.Lerp(_engineRpm, MathF.Min(rpm + throttle * (_shiftTimer > 0 ? 0 : 400f), MaxRpm), 0.3f);
+
+        if (!EngineRunning || throttle <= 0f || _shiftTimer > 0.15f) return (0f, braking, _gear < 0);
+        float limitKmh = _gear < 0 ? MaxReverseSpeed : MaxSpeed;
+        if (MathF.Abs(speed) * 3.6f >= limitKmh) return (0f, braking, _gear < 0);
+        // A broad torque curve: strong in the middle, falling off near the limiter.
+        float x = Math.Clamp(rpm / MaxRpm, 0f, 1f);
+        float torque = MaxEngineTorque * (0.7f + 0.6f * x - 0.55f * x * x);
+        if (rpm >= MaxRpm) torque = 0f;
+        float force = torque * ratio * FinalDrive / wheelRadius * throttle;
+        return (_gear < 0 ? -force : force, braking, _gear < 0);
+    }
+
+    void BurnFuel(CarInput input, float dt)
+    {
+        if (!EngineRunning) return;
+        float load = 0.1f + 0.9f * input.Throttle * Math.Clamp(_engineRpm / MathF.Max(1f, MaxRpm), 0.2f, 1f);
+        FuelTank = MathF.Max(0f, FuelTank - FuelConsumption * load * dt);
+        if (FuelTank <= 0f) EngineRunning = false;
+    }
+
+    float AverageTravel()
+    {
+        float s = 0; foreach (var w in _wheels) s += w.SuspensionTravel;
+        return MathF.Max(0.05f, s / Math.Max(1, _wheels.Count));
+    }
+
+    /// <summary>Grip by slide speed: full below 0.2 m/s, easing to 0.7 above 0.4 m/s.</summary>
+    static float SlipCurve(float slip)
+    {
+        if (slip <= 0.2f) return 1f;
+        if (slip >= 0.4f) return 0.7f;
+        return MathUtil.Lerp(1f, 0.7f, (slip - 0.2f) / 0.2f);
+    }
+
+    protected override void OnAfterFrame() => PoseWheels();
+
+    /// <summary>Moves the visible wheels with the suspension, the steering and the spin.</summary>
+    void PoseWheels()
+    {
+        float dt = Time.DeltaTime;
+        foreach (var wheel in _wheels)
+        {
+            if (wheel.Visual is not { } vis) continue;
+            wheel.SpinAngle = (wheel.SpinAngle + wheel.Spin * dt) % (MathF.PI * 2f);
+            float drop = wheel.SuspensionTravel - (wheel.Grounded ? wheel.Compression : 0f);
+            vis.LocalPosition = new Vector3(0, -drop, 0);
+            vis.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * MathUtil.Deg2Rad)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheel.SpinAngle) * wheel.VisualRest;
+        }
+    }
+}
