@@ -1,0 +1,3 @@
+namespace CityDrive.Platform.Kits.Birds;
+
+public enum BirdState { Sitting, TakingOff, Circling, Landing }

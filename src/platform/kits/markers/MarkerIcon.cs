@@ -1,0 +1,3 @@
+namespace CityDrive.Platform.Kits.Markers;
+
+public enum MarkerIcon { Circle, Diamond, Flag, Star, Person }
