@@ -1,4 +1,7 @@
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.Kits.Effects;
+using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
 
 namespace CityDrive.Gameplay.Missions;

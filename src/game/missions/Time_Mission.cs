@@ -1,6 +1,9 @@
 using System.Numerics;
 using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.Kits.Effects;
+using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform.UI;
 using CityDrive.Platform;
 
@@ -15,7 +18,7 @@ public sealed class Time_Mission : Behaviour
     public Transform? Target;
     public SceneObject? Mission_Completed;
     public new Timeing? Time;
-    public HudMarkers? Hud;
+    public MarkerManager? Hud;
     public Text? Finish_Text;
     public Text? Money_Text;
     int tiv;

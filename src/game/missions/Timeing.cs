@@ -1,6 +1,9 @@
 using System.Globalization;
 using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.Kits.Effects;
+using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform.UI;
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
@@ -20,7 +23,7 @@ public sealed class Timeing : Behaviour
     bool missionStarted;
     public Text? Finish_Text;
     public Text? Money_Text;
-    public HudMarkers? Hud;
+    public MarkerManager? Hud;
 
     public const string DefeatTitle = "DEFEAT";
     public const string DefeatMoney = "MONEY                             $ 0";

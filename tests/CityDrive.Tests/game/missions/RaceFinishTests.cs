@@ -2,6 +2,9 @@ using System.Numerics;
 using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions;
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.Kits.Effects;
+using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
 
 namespace CityDrive.Tests.Missions;

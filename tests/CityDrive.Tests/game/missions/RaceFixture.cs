@@ -2,6 +2,9 @@ using System.Numerics;
 using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions;
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.Kits.Effects;
+using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
 using CityDrive.Platform.Physics;
 using CityDrive.Platform.Render;
@@ -110,7 +113,7 @@ sealed class RaceFixture : IDisposable
     /// <summary>The player's car drives into the trigger and stands in it at the given speed reading.</summary>
     public void StandInTrigger(float speed = 0f)
     {
-        PlayerCar.Speed = speed;
+        PlayerCar.Body!.Velocity = new Vector3(speed / 3.6f, 0, 0); // the speed reading is km/h
         Director.Object.SendTriggerEnter(PlayerCollider);
         Director.Object.SendTriggerStay(PlayerCollider);
     }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using CityDrive.Gameplay.Missions;
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.Kits.Effects;
+using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
 
 namespace CityDrive.Tests.Missions;
@@ -28,7 +31,7 @@ public class StreetRaceStartTests
     {
         using var f = new RaceFixture();
         f.StandInTrigger(0.1f);
-        f.PlayerCar.Speed = 30f;
+        f.PlayerCar.Body!.Velocity = new Vector3(30f, 0, 0);
         f.Director.Object.SendTriggerStay(f.PlayerCollider);
         Assert.True(f.StartPanel.ActiveSelf);
         f.Director.Object.SendTriggerExit(f.PlayerCollider);

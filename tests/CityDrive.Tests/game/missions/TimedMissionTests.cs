@@ -2,6 +2,9 @@ using System.Numerics;
 using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions;
 using CityDrive.Gameplay.Missions.Pending;
+using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.Kits.Effects;
+using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
 using CityDrive.Platform.Physics;
@@ -21,7 +24,7 @@ public class TimedMissionTests
         public readonly Timeing Clock;
         public readonly SceneObject Won, Failed, ClockText, Warning;
         public readonly Text Seconds, WinTitle, WinMoney, LostTitle, LostMoney;
-        public readonly HudMarkers Hud;
+        public readonly MarkerManager Hud;
         public readonly BoxCollider Player, Other;
 
         public Run(int money = 0)
@@ -30,8 +33,8 @@ public class TimedMissionTests
             Game.Scenes.CreateEmpty("Timed");
             Game.Settings.SetInt(Point.MONEY_KEY, money);
             Game.CreateObject("Wallet").AddComponent<Point>();
-            Hud = Game.CreateObject("Markers").AddComponent<HudMarkers>();
-            for (int i = 0; i < 7; i++) Hud.Markers.Add(new HudMarker());
+            Hud = Game.CreateObject("Markers").AddComponent<MarkerManager>();
+            for (int i = 0; i < 7; i++) Hud.Markers.Add(new Marker());
             Hud.Object.SetActive(false);
             Won = Panel("Won", out WinTitle, out WinMoney);
             Won.AddComponent<Animator>();
