@@ -16,10 +16,11 @@ public static unsafe class RenderBench
 {
     const int Boxes = 5000, Columns = 100;
     const float Spacing = 3f;
-    const int WarmupFrames = 10, Frames = 60;
+    const int WarmupFrames = 30, Frames = 60;
 
     public static void Run()
     {
+        if (!RaylibWindow.DisplayAvailable) { Console.Error.WriteLine("render bench needs a display: run it under xvfb-run"); return; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "CityDrive render bench");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("render bench needs a display (xvfb-run)"); return; }

@@ -1,4 +1,7 @@
 using CityDrive.Platform;
+using CityDrive.Platform.Audio;
+using CityDrive.Platform.Input;
+using CityDrive.Platform.UI;
 
 namespace CityDrive.App;
 
@@ -9,7 +12,15 @@ public static class Launcher
     {
         Gameplay.GameAssembly.Register();
         CityDrive.Platform.Render.RenderContent.Register();
-        return new Game(options);
+        AudioContent.Register();
+        var game = new Game(options);
+        // Before any scene loads, so the systems see every component that comes alive.
+        game.AddSystem(new InputSystem());
+        game.AddSystem(new AudioSystem());
+        game.AddSystem(new UISystem());
+        game.AddSystem(new Display());
+        game.AddSystem(new DeviceInfo());
+        return game;
     }
 
     /// <summary>Loads a scene by name, or by build index when the text is a number; false (and a log line) when there is none.</summary>

@@ -1,4 +1,5 @@
-using CityDrive.Platform;
+using System.CommandLine;
+using System.Globalization;
 
 namespace CityDrive.App;
 
@@ -6,48 +7,44 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 60;
-        float frameTime = 1f / 60f;
-        string? scene = null, dataDir = null;
-        int seed = 1;
-        bool headless = false;
-        string? screenshot = null;
-        float screenshotAt = 1f;
-        int fps = 60;
-        for (int i = 0; i < args.Length; i++)
+        var scene = new Option<string?>("--scene") { Description = "Scene to start, by name or build index (default: build index 0)", HelpName = "NAME|INDEX" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or real input" };
+        var frames = new Option<int?>("--frames") { Description = "Headless: frames to run (default 60); with a script, stop after this many at most", HelpName = "N" };
+        var frameTime = new Option<float>("--frame-time") { Description = "Headless: seconds per frame", DefaultValueFactory = _ => 1f / 60f, HelpName = "SECONDS" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the save and screenshots (default: the user's data folder)", HelpName = "DIR" };
+        var shot = new Option<string?>("--screenshot") { Description = "Save a picture of the window at --at seconds, then exit", HelpName = "PATH" };
+        var at = new Option<float>("--at") { Description = "Game time of --screenshot in seconds", DefaultValueFactory = _ => 1f, HelpName = "SECONDS" };
+        var script = new Option<string?>("--script") { Description = "Run a script of timed input, calls, screenshots and state dumps; exit after its last line", HelpName = "FILE" };
+        var memory = new Option<int?>("--device-memory") { Description = "Pretend the machine has this much memory", HelpName = "MB" };
+        var os = new Option<string?>("--os-text") { Description = "Pretend operating-system text", HelpName = "TEXT" };
+        var offline = new Option<bool>("--offline") { Description = "Pretend there is no internet connection" };
+        var fps = new Option<int>("--fps") { Description = "Window: target frames per second (0: unthrottled)", DefaultValueFactory = _ => 60, HelpName = "N" };
+
+        var root = new RootCommand("CityDrive: an open-world city driving game");
+        foreach (var o in new Option[] { scene, headless, frames, frameTime, seed, dataDir, shot, at, script, memory, os, offline, fps }) root.Options.Add(o);
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames cannot be negative"); });
+        frameTime.Validators.Add(r => { var v = r.GetValueOrDefault<float>(); if (!(v > 0) || !float.IsFinite(v) || v > 1f) r.AddError("--frame-time must be above 0 and at most 1 second"); });
+        memory.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--device-memory cannot be negative"); });
+
+        root.SetAction(parse => AppRun.Run(new AppOptions
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--headless": headless = true; break;
-                case "--frames": frames = int.Parse(Next()); break;
-                case "--frame-time": frameTime = float.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
-                case "--scene": scene = Next(); break;
-                case "--seed": seed = int.Parse(Next()); break;
-                case "--data-dir": dataDir = Next(); break;
-                case "--screenshot": screenshot = Next(); break;
-                case "--at": screenshotAt = float.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
-                case "--fps": fps = int.Parse(Next()); break;
-            }
-        }
-        dataDir ??= DataFolder.Default();
-        var log = new Log();
-        log.OpenFile(Path.Combine(dataDir, "citydrive.log"));
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = seed, Log = log });
-        if (!headless)
-        {
-            using var window = new CityDrive.Platform.Render.RaylibWindow(game, new CityDrive.Platform.Render.WindowOptions
-            { ScreenshotPath = screenshot, ScreenshotAt = screenshotAt, TargetFps = fps, DataFolder = dataDir });
-            window.Open();
-            if (!Launcher.LoadScene(game, scene)) return 1;
-            window.Run();
-            return 0;
-        }
-        game.AddSystem(new CityDrive.Platform.Render.NullRenderer());
-        if (!Launcher.LoadScene(game, scene)) return 1;
-        game.Run(frames, frameTime);
-        game.Shutdown();
-        Console.WriteLine($"ran {game.Time.FrameCount} frames headless, scene '{game.Scenes.ActiveName}', {game.Log.Entries.Count(e => e.Level == LogLevel.Error)} errors");
-        return 0;
+            Scene = parse.GetValue(scene),
+            Headless = parse.GetValue(headless),
+            Frames = parse.GetValue(frames),
+            FrameTime = parse.GetValue(frameTime),
+            Seed = parse.GetValue(seed),
+            DataDir = parse.GetValue(dataDir),
+            Screenshot = parse.GetValue(shot),
+            ScreenshotAt = parse.GetValue(at),
+            ScriptFile = parse.GetValue(script),
+            DeviceMemory = parse.GetValue(memory),
+            OsText = parse.GetValue(os),
+            Offline = parse.GetValue(offline),
+            Fps = parse.GetValue(fps),
+        }));
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        return root.Parse(args).Invoke();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CityDrive.Platform;
+using CityDrive.Platform.Audio;
 using CityDrive.Platform.UI;
 
 namespace CityDrive.Gameplay.Economy;
@@ -20,7 +21,7 @@ public class Point : Behaviour
 
     public Text? moneyText;
     public Text? moneyText_1;
-    //AUDIO public AudioSource? sound;
+    public AudioSource? sound;
     public int trigerNumber;
     public SceneObject? pointGroup1;
     public SceneObject? pointGroup2;
@@ -87,9 +88,9 @@ public class Point : Behaviour
         if (!Counts(other)) return;
         switch (trigerNumber)
         {
-            case 1: /*AUDIO sound?.Play();*/ Buttongo1?.SetActive(true); break;
-            case 2: Buttongo2?.SetActive(true); /*AUDIO sound?.Play();*/ break;
-            case 3: Buttongo3?.SetActive(true); /*AUDIO sound?.Play();*/ break;
+            case 1: sound?.Play(); Buttongo1?.SetActive(true); break;
+            case 2: Buttongo2?.SetActive(true); sound?.Play(); break;
+            case 3: Buttongo3?.SetActive(true); sound?.Play(); break;
             case 4:
                 UpdateMoney(Plus(5));
                 Destroy(Object);

@@ -37,6 +37,9 @@ public sealed partial class Game
         ContentRoot = options.ContentRoot;
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? SettingsStore.InMemory();
+        // The log file sits beside the save.
+        if (options.Log is null && Settings.FilePath is not null)
+            Log.OpenFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Settings.FilePath))!, "citydrive.log"));
         Settings.AttachLog(Log);
         Random = new GameRandom(options.Seed);
         Dispatcher = new MainThreadDispatcher(Log);

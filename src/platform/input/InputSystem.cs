@@ -28,8 +28,12 @@ public sealed class InputSystem : GameSystem
 
     public static InputSystem Of(Game game) => game.GetSystem<InputSystem>() ?? game.AddSystem(new InputSystem());
 
+    /// <summary>Raised at the start of the input phase, before the devices are read (scripts inject input here).</summary>
+    public event Action? BeforeRead;
+
     public override void Input()
     {
+        BeforeRead?.Invoke();
         var s = new InputState { Pointer = _pointer };
         foreach (var src in _sources) src.Read(s);
         (_was, _held) = (_held, _was);

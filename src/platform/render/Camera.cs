@@ -94,6 +94,7 @@ public sealed class Camera : Component
 
     /// <summary>True when some of the box may be in view (the same test decides what is drawn).</summary>
     public bool IsVisible(Bounds bounds) => Frustum.Intersects(bounds);
+    public bool IsVisible(Vector3 min, Vector3 max) => Frustum.Intersects(min, max);
 
     /// <summary>Window pixel (from the top left) and the distance in front of the camera; a negative z is behind it.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

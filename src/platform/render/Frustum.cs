@@ -36,6 +36,9 @@ public readonly struct Frustum
         Inside(_left, b) && Inside(_right, b) && Inside(_bottom, b) &&
         Inside(_top, b) && Inside(_near, b) && Inside(_far, b);
 
+    /// <summary>The same test for a box given by its corners (a collider's world box).</summary>
+    public bool Intersects(Vector3 min, Vector3 max) => Intersects(Bounds.FromMinMax(min, max));
+
     public bool Contains(Vector3 p) =>
         Dist(_left, p) >= 0 && Dist(_right, p) >= 0 && Dist(_bottom, p) >= 0 &&
         Dist(_top, p) >= 0 && Dist(_near, p) >= 0 && Dist(_far, p) >= 0;

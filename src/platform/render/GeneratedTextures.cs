@@ -107,7 +107,7 @@ public static class GeneratedTextures
     {
         var t = new Texture(size, size, "Checker");
         var ca = a ?? new Color(0.85f, 0.85f, 0.85f, 1);
-        var cb = b ?? new Color(0.35f, 0.35f, 0.38f, 1);
+        var cb = b ?? new Color(0.62f, 0.62f, 0.64f, 1);
         int cell = Math.Max(1, size / cells);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)

@@ -91,7 +91,7 @@ static class LitShaderSource
             // sky light from above, a darker bounce from below
             vec3 amb = ambient * (0.62 + 0.38 * n.y);
             vec3 diffuse = vec3(0.0);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             float shininess = mix(8.0, 128.0, smoothness);
             float specAmount = mix(0.04, 0.9, metallic) * smoothness;
             for (int i = 0; i < sunCount; i++)
@@ -103,7 +103,7 @@ static class LitShaderSource
                 float sh = (i == 0 && shadowOn == 1) ? shadowAt(n, l) : 1.0;
                 diffuse += sunColor[i] * wrap * sh;
                 vec3 h = normalize(l + v);
-                spec += sunColor[i] * pow(max(dot(n, h), 0.0), shininess) * specAmount * sh * step(0.0, nl);
+                specular += sunColor[i] * pow(max(dot(n, h), 0.0), shininess) * specAmount * sh * step(0.0, nl);
             }
             for (int i = 0; i < pointCount; i++)
             {
@@ -120,10 +120,13 @@ static class LitShaderSource
             vec3 env = mix(fogColor, skyColor, clamp(r.y * 1.5, 0.0, 1.0));
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
             color += env * mix(vec3(0.04), albedo, metallic) * (metallic * 0.8 + fresnel * 0.25) * smoothness;
-            color += spec * mix(vec3(1.0), albedo, metallic);
+            color += specular * mix(vec3(1.0), albedo, metallic);
             color += glow;
             float f = exp(-fogDensity * dist);
             color = mix(fogColor, color, f);
+            // soft shoulder: keeps everything below 0.8 as it is, rolls brighter light off instead of clipping it
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + (1.0 - exp(-over * 5.0)) * 0.2;
             finalColor = vec4(color, base.a);
         }
         """;

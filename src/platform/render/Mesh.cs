@@ -20,7 +20,7 @@ public sealed class Mesh
     public string Name { get; set; }
     /// <summary>Bumped on every change, so a GPU copy knows it is stale.</summary>
     public int Version { get; private set; }
-    /// <summary>Meshes that never change after building may drop their CPU copy once uploaded; none do yet.</summary>
+    /// <summary>The box around the vertices, in the mesh's own space.</summary>
     public Bounds Bounds => _bounds;
 
     public Vector3[] Vertices

@@ -17,6 +17,7 @@ public static class MeshCombiner
             for (int s = 0; s < p.Mesh.SubMeshCount && s < p.Materials.Length; s++)
             {
                 var m = p.Materials[s];
+                if (m is null) continue;
                 if (!slots.TryGetValue(m, out int slot)) { slot = order.Count; slots[m] = slot; order.Add(m); }
                 b.Append(p.Mesh, p.Transform, s, slot);
             }

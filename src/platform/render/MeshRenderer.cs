@@ -20,12 +20,16 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>The slots without a copy, for the renderer's per-frame walk.</summary>
+    internal Material[] SharedMaterialSlots => _materials;
+
     public Material[] SharedMaterials
     {
         get => (Material[])_materials.Clone();
         set => _materials = value is null ? [] : (Material[])value.Clone();
     }
 
+    [NotCopied]
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
@@ -38,6 +42,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>This renderer's own copies; slots holding a material it does not own yet get a copy now.</summary>
+    [NotCopied]
     public Material[] Materials
     {
         get
@@ -48,6 +53,7 @@ public sealed class MeshRenderer : Component
         set => SharedMaterials = value;
     }
 
+    [NotCopied]
     public Material? Material
     {
         get => _materials.Length > 0 ? (_materials[0] = Own(_materials[0])) : null;

@@ -5,6 +5,9 @@ public sealed class Quality
 {
     int _mipmapLimit;
 
+    /// <summary>The game's drawing quality (headless too, where it only records the choices).</summary>
+    public static Quality Of(Game game) => RenderWorld.Of(game).Quality;
+
     /// <summary>Shadows of the main directional light.</summary>
     public bool Shadows { get; set; } = true;
 

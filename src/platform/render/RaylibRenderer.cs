@@ -266,10 +266,10 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         {
             if (!r.CastShadows || r.Mesh is not { } mesh || !frustum.Intersects(r.Bounds)) continue;
             var m = r.Transform.LocalToWorld;
-            var mats = r.SharedMaterials;
+            var mats = r.SharedMaterialSlots;
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
-                if (mats.Length > 0 && !mats[Math.Min(sIdx, mats.Length - 1)].Transparent)
-                    _casters.Add(new DrawItem(mesh, sIdx, mats[0], m, 0, true, r.Object));
+                if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat)
+                    _casters.Add(new DrawItem(mesh, sIdx, mat, m, 0, true, r.Object));
         }
         foreach (var g in World.Statics)
             foreach (var c in g.Chunks)

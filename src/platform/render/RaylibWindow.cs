@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -33,11 +32,19 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Path of the last saved screenshot, if any.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>False on a Linux machine without an X or Wayland display, where raylib would crash opening a window.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     public void Open()
     {
         if (_opened) return;
+        if (!DisplayAvailable) throw new InvalidOperationException("there is no display to open the window on (run with --headless, or under xvfb-run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = 0;
+        if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -46,6 +53,13 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         _renderer.Quality.TargetFrameRate = _options.TargetFps;
+        var world = _renderer.World;
+        world.HasWindow = true;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        world.NativeWidth = mw > 0 ? mw : _options.Width;
+        world.NativeHeight = mh > 0 ? mh : _options.Height;
+        world.ApplyResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
         _opened = true;
     }
 
@@ -57,6 +71,7 @@ public sealed class RaylibWindow : IDisposable
         while (!Raylib.WindowShouldClose() && !_game.QuitRequested)
         {
             ApplyFrameRate();
+            ApplyResolution();
             if (Raylib.IsKeyPressed(OverlayKey)) _overlay = !_overlay;
             if (Raylib.IsKeyPressed(ScreenshotKey)) _pendingShot = NextScreenshotPath();
             float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -73,6 +88,18 @@ public sealed class RaylibWindow : IDisposable
         if (fps == _targetFps) return;
         Raylib.SetTargetFPS(Math.Max(0, fps));
         _targetFps = fps;
+    }
+
+    void ApplyResolution()
+    {
+        var world = _renderer.World;
+        if (world.PendingResolution is not { } r) return;
+        bool full = r.FullScreen && _options.AllowFullScreen;
+        if (full != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        // A window never grows past the display it is on.
+        int w = Math.Min(r.Width, Math.Max(320, world.NativeWidth)), h = Math.Min(r.Height, Math.Max(180, world.NativeHeight));
+        if (!full) Raylib.SetWindowSize(Math.Max(320, w), Math.Max(180, h));
+        world.ApplyResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
     }
 
     /// <summary>Asks for the picture of the next drawn frame to be saved at <paramref name="path"/>.</summary>
@@ -142,6 +169,4 @@ public sealed class RaylibWindow : IDisposable
         Raylib.CloseWindow();
         _opened = false;
     }
-
-    internal static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

@@ -24,6 +24,33 @@ public sealed class RenderWorld
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>The display's own size, for settings that pick a fraction of it; headless it is the window size.</summary>
+    public int NativeWidth { get; set; } = 1280;
+    public int NativeHeight { get; set; } = 720;
+    public bool FullScreen { get; private set; }
+
+    /// <summary>A size the window should take at the next frame; null once applied.</summary>
+    public (int Width, int Height, bool FullScreen)? PendingResolution { get; private set; }
+
+    /// <summary>
+    /// Asks for a new window size. Headless it takes effect at once; with a window, the window applies it at the start
+    /// of the next frame (full screen only where the window allows it). Sizes below 1 are refused.
+    /// </summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"a resolution of {width}x{height} is not possible");
+        PendingResolution = (width, height, fullScreen);
+        if (!HasWindow) ApplyResolution(width, height, fullScreen);
+    }
+
+    internal bool HasWindow { get; set; }
+
+    internal void ApplyResolution(int width, int height, bool fullScreen)
+    {
+        ScreenWidth = width; ScreenHeight = height; FullScreen = fullScreen;
+        PendingResolution = null;
+    }
+
     /// <summary>Bumped when static chunks come or go.</summary>
     public int StaticVersion { get; private set; }
 

@@ -35,12 +35,16 @@ public static class SceneCuller
             var b = r.Bounds;
             float d = MathF.Sqrt(b.SqrDistance(eye));
             if (d > MathF.Min(camera.LayerCullDistance(layer), fog) || !frustum.Intersects(b)) { culled++; continue; }
-            var mats = r.SharedMaterials;
+            var mats = r.SharedMaterialSlots;
             if (mats.Length == 0) continue;
             var m = r.Transform.LocalToWorld;
             float centre = Vector3.Distance(b.Center, eye);
             for (int s = 0; s < mesh.SubMeshCount; s++)
-                items.Add(new DrawItem(mesh, s, mats[Math.Min(s, mats.Length - 1)], m, centre, r.CastShadows, r.Object));
+            {
+                // A slot left empty in level data draws nothing rather than failing the frame.
+                var mat = mats[Math.Min(s, mats.Length - 1)];
+                if (mat is not null) items.Add(new DrawItem(mesh, s, mat, m, centre, r.CastShadows, r.Object));
+            }
             renderers++;
         }
 

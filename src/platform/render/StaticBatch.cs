@@ -70,7 +70,7 @@ public sealed class StaticBatch
             var mats = r.SharedMaterials;
             var world = r.Transform.LocalToWorld;
             for (int s = 0; s < mesh.SubMeshCount && s < mats.Length; s++)
-                batch.Add(mesh, mats[s], world, r.Object.Layer, s, r.CastShadows);
+                if (mats[s] is { } mat) batch.Add(mesh, mat, world, r.Object.Layer, s, r.CastShadows);
             merged.Add(r);
         }
         var geometry = root.GetComponent<StaticGeometry>() ?? root.AddComponent<StaticGeometry>();

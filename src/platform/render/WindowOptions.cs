@@ -7,6 +7,10 @@ public sealed class WindowOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "CityDrive";
     public bool Resizable { get; init; } = true;
+    /// <summary>4x multisampling: smoother edges, a heavy cost on software GL.</summary>
+    public bool Antialias { get; init; }
+    /// <summary>Whether a resolution request may switch to full screen (off for tests and windowed play).</summary>
+    public bool AllowFullScreen { get; init; } = true;
     /// <summary>Frames per second to aim at; 0 or less runs unthrottled. The quality settings can change it later.</summary>
     public int TargetFps { get; init; } = 60;
     /// <summary>Save the picture here once <see cref="ScreenshotAt"/> seconds of game time have run, then close.</summary>

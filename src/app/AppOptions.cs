@@ -1,0 +1,20 @@
+namespace CityDrive.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Frames to run headless without a script; with a script, an optional upper bound.</summary>
+    public int? Frames { get; init; }
+    public float FrameTime { get; init; } = 1f / 60f;
+    public int Seed { get; init; } = 1;
+    public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public float ScreenshotAt { get; init; } = 1f;
+    public string? ScriptFile { get; init; }
+    public int? DeviceMemory { get; init; }
+    public string? OsText { get; init; }
+    public bool Offline { get; init; }
+    public int Fps { get; init; } = 60;
+}

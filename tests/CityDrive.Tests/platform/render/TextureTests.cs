@@ -1,0 +1,53 @@
+using CityDrive.Platform.Render;
+
+namespace CityDrive.Tests.Platform.Render;
+
+public class TextureTests
+{
+    [Theory]
+    [InlineData(0, 256)]
+    [InlineData(1, 128)]
+    [InlineData(2, 64)]
+    public void MipmapLimit_LowersTheUploadedSize(int limit, int size)
+    {
+        var t = GeneratedTextures.BuildingWindows(false);
+        var (rgba, w, h) = t.Downscaled(limit);
+        Assert.Equal((size, size), (w, h));
+        Assert.Equal(size * size * 4, rgba.Length);
+    }
+
+    [Fact]
+    public void Downscale_AveragesPixels()
+    {
+        var t = new Texture(2, 2);
+        t.SetPixel(0, 0, CityDrive.Platform.Color.White);
+        t.SetPixel(1, 1, CityDrive.Platform.Color.White);
+        var (rgba, w, h) = t.Downscaled(1);
+        Assert.Equal((1, 1), (w, h));
+        Assert.Equal(128, rgba[0]);
+        Assert.Equal(128, rgba[3]);
+    }
+
+    [Fact]
+    public void QualityClampsTheLimitToTwo()
+    {
+        var q = new Quality { TextureMipmapLimit = 5 };
+        Assert.Equal(2, q.TextureMipmapLimit);
+        q.TextureMipmapLimit = -1;
+        Assert.Equal(0, q.TextureMipmapLimit);
+    }
+
+    [Fact]
+    public void GeneratedTextures_AllExist_AndNightWindowsAreDarkerButLit()
+    {
+        foreach (var name in GeneratedTextures.Names) Assert.NotNull(GeneratedTextures.Get(name));
+        Assert.Throws<ArgumentException>(() => GeneratedTextures.Get("Missing"));
+        var day = GeneratedTextures.Get("Windows_Day");
+        var night = GeneratedTextures.Get("Windows_Night");
+        float Mean(Texture t) { float s = 0; for (int y = 0; y < t.Height; y++) for (int x = 0; x < t.Width; x++) { var c = t.GetPixel(x, y); s += c.R + c.G + c.B; } return s / (t.Width * t.Height); }
+        Assert.True(Mean(night) < Mean(day) * 0.6f);
+        bool anyLit = false;
+        for (int y = 0; y < night.Height && !anyLit; y++) for (int x = 0; x < night.Width; x++) if (night.GetPixel(x, y).R > 0.7f) { anyLit = true; break; }
+        Assert.True(anyLit, "no lit window at night");
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using CityDrive.App;
+using CityDrive.Platform;
+using CityDrive.Platform.Render;
+using Raylib_cs;
+
+namespace CityDrive.Tests.Window;
+
+public class DemoSceneWindowTests
+{
+    [WindowFact]
+    public void DemoScreenshot_ShowsSkyLitFacesAndShadows()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "cd-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string shot = Path.Combine(dir, "demo.png");
+            var run = AppRun.Run(["--scene", "demo", "--screenshot", shot, "--at", "1", "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(120));
+            Assert.True(run.ExitCode == 0, $"app exited with {run.ExitCode}:\n{run.Output}");
+            Assert.DoesNotContain("[Error]", run.Output);
+            Assert.True(File.Exists(shot), $"no screenshot written:\n{run.Output}");
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((1280, 720), (image.Width, image.Height));
+                var cam = HeadlessDemoCamera();
+                float Lum(Vector3 world)
+                {
+                    var p = cam.WorldToScreenPoint(world);
+                    Assert.True(p.Z > 0 && p.X >= 3 && p.Y >= 3 && p.X < 1277 && p.Y < 717, $"{world} is off screen at {p}");
+                    float sum = 0;
+                    for (int dy = -2; dy <= 2; dy++)
+                        for (int dx = -2; dx <= 2; dx++)
+                        {
+                            var c = Raylib.GetImageColor(image, (int)p.X + dx, (int)p.Y + dy);
+                            sum += 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+                        }
+                    return sum / 25f;
+                }
+
+                // Not blank: many distinct colours.
+                var seen = new HashSet<int>();
+                for (int y = 0; y < 720; y += 6)
+                    for (int x = 0; x < 1280; x += 6)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        seen.Add(c.R << 16 | c.G << 8 | c.B);
+                    }
+                Assert.True(seen.Count > 200, $"only {seen.Count} colours: the picture looks blank");
+
+                // Sky at the top is blue.
+                var sky = Raylib.GetImageColor(image, 640, 4);
+                Assert.True(sky.B > sky.R + 30, $"sky is not blue: {sky.R},{sky.G},{sky.B}");
+
+                // The white box: its top faces the sun, its +X side faces away.
+                float top = Lum(new Vector3(-4, 3f, 0));
+                float side = Lum(new Vector3(-2.5f, 1.5f, -0.3f));
+                Assert.True(top > side * 1.25f, $"lit top {top:0} is not brighter than the shaded side {side:0}");
+
+                // The box's shadow on the road is darker than sunlit road next to it.
+                float shadowed = Lum(new Vector3(-1.5f, 0.02f, 1f));
+                float sunlit = Lum(new Vector3(1.5f, 0.02f, 1f));
+                Assert.True(shadowed < sunlit * 0.85f, $"shadowed road {shadowed:0} is not darker than sunlit road {sunlit:0}");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [WindowFact]
+    public void Screenshot_ThatCannotBeWritten_FailsTheRun()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "cd-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // A file where the folder should be: the picture has nowhere to go.
+            string blocker = Path.Combine(dir, "blocker");
+            File.WriteAllText(blocker, "");
+            var run = AppRun.Run(["--scene", "demo", "--screenshot", Path.Combine(blocker, "shot.png"), "--at", "0.2", "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(120));
+            Assert.NotEqual(0, run.ExitCode);
+            Assert.Contains("screenshot could not be written", run.Output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    static Camera HeadlessDemoCamera()
+    {
+        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory() });
+        game.Log.ToConsole = false;
+        game.AddSystem(new NullRenderer());
+        Assert.True(Launcher.LoadScene(game, "demo"));
+        game.Step(0.02f);
+        return Camera.Main(game)!;
+    }
+}
