@@ -77,6 +77,10 @@ sealed class RaceFixture : IDisposable
         Music = Game.CreateObject("Music").AddComponent<RandomMusic>();
         Sky = Game.CreateObject("Sky").AddComponent<RandomYexanak>();
         Level = Game.CreateObject("Level").AddComponent<LevelUp>();
+        Level.image = Level.Object.AddComponent<Image>();
+        Level.level = Level.Object.AddComponent<Text>();
+        Level.Tuning_Unlock = Game.CreateObject("Tuning", hud.Transform).AddComponent<Button>();
+        Level.Tuning_Unlock_2 = Game.CreateObject("Tuning2", hud.Transform).AddComponent<Button>();
         var effects = Game.CreateObject("Effects");
         Wallet = effects.AddComponent<Point>();
         Blur = effects.AddComponent<DepthOfField>();
@@ -98,6 +102,7 @@ sealed class RaceFixture : IDisposable
         d.Finish_Completed_UI = Completed;
         setup?.Invoke(d);
         Step();
+        Assert.DoesNotContain(Game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     SceneObject Hidden(string name, SceneObject? parent)
