@@ -27,7 +27,7 @@ public static class Program
         frameTime.Validators.Add(r => { var v = r.GetValueOrDefault<float>(); if (!(v > 0) || !float.IsFinite(v) || v > 1f) r.AddError("--frame-time must be above 0 and at most 1 second"); });
         memory.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--device-memory cannot be negative"); });
 
-        root.SetAction(parse => AppRun.Run(new AppOptions
+        root.SetAction(parse => AppMain.Run(new AppOptions
         {
             Scene = parse.GetValue(scene),
             Headless = parse.GetValue(headless),

@@ -31,7 +31,7 @@ internal sealed class UIFont : IDisposable
         }
         if (!_loaded) { _small = _large = Raylib.GetFontDefault(); return; }
         Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
     }
 
     public Font For(float size) => size <= 28f ? _small : _large;

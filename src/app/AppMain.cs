@@ -7,7 +7,7 @@ using CityDrive.Platform.UI;
 namespace CityDrive.App;
 
 /// <summary>Runs the game as the command line asked: in the window, or headless for a number of frames or a script.</summary>
-public static class AppRun
+public static class AppMain
 {
     public static int Run(AppOptions o)
     {
