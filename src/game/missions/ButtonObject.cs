@@ -6,6 +6,7 @@ using CityDrive.Platform.Kits.Effects;
 using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform.UI;
 using CityDrive.Platform;
+using CityDrive.Platform.Animation;
 
 namespace CityDrive.Gameplay.Missions;
 

@@ -5,6 +5,7 @@ using CityDrive.Platform.Kits.Effects;
 using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform.UI;
 using CityDrive.Platform;
+using CityDrive.Platform.Animation;
 using CityDrive.Platform.Audio;
 using CityDrive.Platform.Navigation;
 

@@ -6,6 +6,7 @@ using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Kits.Effects;
 using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
+using CityDrive.Platform.Animation;
 using CityDrive.Platform.Audio;
 using CityDrive.Platform.Navigation;
 using CityDrive.Platform.Physics;
@@ -201,7 +202,7 @@ public class MissionHelperTests
         var (car, _, _) = PlayerRig(game);
         var free = game.CreateObject("Go").AddComponent<Button>();
         var paid = game.CreateObject("GoPaid").AddComponent<Button>();
-        var panel = game.CreateObject("Panel").AddComponent<Animator>();
+        var panel = Animators.With(game.CreateObject("Panel"), "TeleportAnim");
         var image = game.CreateObject("Picture").AddComponent<Image>();
         var line1 = game.CreateObject("Line1").AddComponent<Text>();
         var line2 = game.CreateObject("Line2").AddComponent<Text>();
@@ -220,7 +221,7 @@ public class MissionHelperTests
 
         beach.Object.SendPressed();
         tower.Object.SendPressed();
-        Assert.Equal(("Tower", "Tower 2", "Tower.png", "TeleportAnim"), (line1.Value, line2.Value, image.Sprite, panel.State));
+        Assert.Equal(("Tower", "Tower 2", "Tower.png", "TeleportAnim"), (line1.Value, line2.Value, image.Sprite, panel.CurrentState));
         Assert.Equal(1, free.OnClick.CodeCount);
 
         free.Press();

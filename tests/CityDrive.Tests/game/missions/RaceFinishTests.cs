@@ -6,6 +6,7 @@ using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Kits.Effects;
 using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
+using CityDrive.Platform.Animation;
 
 namespace CityDrive.Tests.Missions;
 
@@ -26,7 +27,7 @@ public class RaceFinishTests
         f.Step();
 
         Assert.True(f.Results.ActiveSelf);
-        Assert.Equal("Finish_Anim", f.Results.GetComponent<Animator>()!.State);
+        Assert.Equal("Finish_Anim", f.Results.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(("DEFEAT", Lost, Place(2)), (f.Title.Value, f.MoneyLine.Value, f.Position.Value));
         Assert.Equal(1000, f.Game.Settings.GetInt(Point.MONEY_KEY));
         Assert.False(f.Level.isFinish);
@@ -136,7 +137,7 @@ public class RaceFinishTests
         using var f = new RaceFixture();
         f.Director.Garage_Mutq1();
         Assert.True(f.Menu.ActiveSelf);
-        Assert.Equal("Menu_Anim_Transpar 0", f.Menu.GetComponent<Animator>()!.State);
+        Assert.Equal("Menu_Anim_Transpar 0", f.Menu.GetComponent<Animator>()!.CurrentState);
         Assert.False(f.Map.ActiveSelf);
     }
 

@@ -5,6 +5,7 @@ using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Kits.Effects;
 using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
+using CityDrive.Platform.Animation;
 
 namespace CityDrive.Tests.Missions;
 
@@ -52,14 +53,14 @@ public class StreetRaceStartTests
         f.Director.Object.SendTriggerEnter(traffic);
         Assert.Equal(1, f.Action.OnClick.CodeCount);
         f.Action.Press();
-        Assert.Equal("sev_bac", f.Fade.State);
+        Assert.Equal("sev_bac", f.Fade.CurrentState);
 
         // Variant 12 leaves the button with no code listener at all; -1 alike.
-        f.Fade.State = "";
+        f.Fade.Stop();
         other.Object.SendTriggerEnter(traffic);
         Assert.Equal(0, f.Action.OnClick.CodeCount);
         f.Action.Press();
-        Assert.Equal("", f.Fade.State);
+        Assert.Equal("", f.Fade.CurrentState);
         Assert.Equal(2, log.Count);
     }
 
@@ -85,7 +86,7 @@ public class StreetRaceStartTests
         Assert.True(f.Blur.Enabled);
         Assert.False(f.Controls.Enabled);
         Assert.Equal(ChaseCameraMode.Cinematic, f.ChaseCam.Mode);
-        Assert.Equal("Tver", f.Countdown.GetComponent<Animator>()!.State);
+        Assert.Equal("Tver", f.Countdown.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(new[] { "stop", "music" }, f.Music.Calls);
         Assert.Equal((1, 1), (f.Sky.RainCalls, f.Sky.NightDayCalls));
 

@@ -6,6 +6,7 @@ using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Kits.Effects;
 using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
+using CityDrive.Platform.Animation;
 using CityDrive.Platform.Audio;
 using CityDrive.Platform.Physics;
 using CityDrive.Platform.UI;
@@ -37,10 +38,10 @@ public class TimedMissionTests
             for (int i = 0; i < 7; i++) Hud.Markers.Add(new Marker());
             Hud.Object.SetActive(false);
             Won = Panel("Won", out WinTitle, out WinMoney);
-            Won.AddComponent<Animator>();
+            Animators.With(Won, "Finish_Anim");
             Failed = Panel("Failed", out LostTitle, out LostMoney);
             ClockText = Game.CreateObject("ClockText");
-            ClockText.AddComponent<Animator>();
+            Animators.With(ClockText, "Race_TimeAnim", "New State");
             Seconds = Game.CreateObject("Seconds", ClockText.Transform).AddComponent<Text>();
             Warning = Game.CreateObject("Warning");
             var warning = Warning.AddComponent<AudioSource>();
@@ -86,7 +87,7 @@ public class TimedMissionTests
         r.Mission.Time_Mission_1();
         Assert.Equal("100", r.Seconds.Value);
         Assert.True(r.ClockText.ActiveSelf);
-        Assert.Equal("Race_TimeAnim", r.ClockText.GetComponent<Animator>()!.State);
+        Assert.Equal("Race_TimeAnim", r.ClockText.GetComponent<Animator>()!.CurrentState);
         Assert.True(r.Mission.Object.ActiveSelf);
         Assert.Equal(Time_Mission.Checkpoints[0].Position, r.Mission.Transform.Position);
         Assert.True(r.Hud.Object.ActiveSelf);
@@ -145,7 +146,7 @@ public class TimedMissionTests
         r.Reach();
 
         Assert.True(r.Won.ActiveSelf);
-        Assert.Equal("Finish_Anim", r.Won.GetComponent<Animator>()!.State);
+        Assert.Equal("Finish_Anim", r.Won.GetComponent<Animator>()!.CurrentState);
         Assert.Equal("WINNER", r.WinTitle.Value);
         Assert.Equal("MONEY" + new string(' ', 29) + "$ 4000", r.WinMoney.Value);
         Assert.Equal(4100, r.Game.Settings.GetInt(Point.MONEY_KEY));
