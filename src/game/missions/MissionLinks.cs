@@ -8,12 +8,15 @@ public sealed class MissionLink
 {
     public string Field = "";
     public string Path = "";
+    /// <summary>Only behaviours of this type name take it; empty for all that have the field.</summary>
+    public string Behaviour = "";
 }
 
 /// <summary>
 /// Fills the scene-side references of the mission behaviours below it (the HUD, the chase camera, the wallet,
 /// the music) from paths in the scene that places the template. A file can only refer to its own objects, and
-/// the missions live in a template of their own. Fields already set in the template are left alone.
+/// the missions live in a template of their own, so the scene that places it adds this behaviour to the
+/// instance with its own paths. Fields already set in the template are left alone.
 /// </summary>
 public sealed class MissionLinks : Behaviour
 {
@@ -31,6 +34,7 @@ public sealed class MissionLinks : Behaviour
             bool used = false;
             foreach (var b in targets)
             {
+                if (link.Behaviour.Length > 0 && b.GetType().Name != link.Behaviour) continue;
                 var field = b.GetType().GetField(link.Field, BindingFlags.Instance | BindingFlags.Public);
                 if (field is null || field.GetValue(b) is not null) { used |= field is not null; continue; }
                 object? value = field.FieldType == typeof(SceneObject) ? found
