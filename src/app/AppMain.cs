@@ -18,9 +18,7 @@ public static class AppMain
             catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
         string dataDir = o.DataDir ?? DataFolder.Default();
-        var log = new Log();
-        log.OpenFile(Path.Combine(dataDir, "citydrive.log"));
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed, Log = log });
+        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed });
         var device = DeviceInfo.Of(game);
         if (o.DeviceMemory is { } mb) device.SystemMemoryMB = mb;
         if (o.OsText is { } os) device.OperatingSystem = os;

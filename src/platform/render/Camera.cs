@@ -88,9 +88,23 @@ public sealed class Camera : Component
         }
     }
 
-    public Matrix4x4 ViewProjection => ViewMatrix * ProjectionMatrix;
+    // Game code asks for visibility many times a frame; the matrices only change with the camera.
+    (long Version, float Fov, float Near, float Far, bool Ortho, float Size, float Aspect) _cacheKey = (long.MinValue, 0, 0, 0, false, 0, 0);
+    Matrix4x4 _cachedViewProjection;
+    Frustum _cachedFrustum;
 
-    public Frustum Frustum => new(ViewProjection);
+    public Matrix4x4 ViewProjection { get { Refresh(); return _cachedViewProjection; } }
+
+    public Frustum Frustum { get { Refresh(); return _cachedFrustum; } }
+
+    void Refresh()
+    {
+        var key = (Transform.Version, FieldOfView, NearClip, FarClip, Orthographic, OrthographicSize, Aspect);
+        if (key == _cacheKey) return;
+        _cachedViewProjection = ViewMatrix * ProjectionMatrix;
+        _cachedFrustum = new Frustum(_cachedViewProjection);
+        _cacheKey = key;
+    }
 
     /// <summary>True when some of the box may be in view (the same test decides what is drawn).</summary>
     public bool IsVisible(Bounds bounds) => Frustum.Intersects(bounds);

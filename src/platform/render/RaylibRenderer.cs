@@ -40,15 +40,39 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         DrawCalls = ObjectsDrawn = ChunksDrawn = TrianglesDrawn = 0;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(20, 22, 26, 255));
-        foreach (var cam in world.CamerasByDepth().ToArray())
-            if (cam.IsActiveAndEnabled) RenderCamera(cam);
-        if (world.MainCamera is { } main) DrawFlares(main);
-        RaiseDrawOverlay();
-        BeforePresent?.Invoke();
-        Raylib.EndDrawing();
+        // The picture is always finished and shown, so the window keeps answering even when a drawer fails.
+        try
+        {
+            Raylib.ClearBackground(new RColor(20, 22, 26, 255));
+            foreach (var cam in world.CamerasByDepth().ToArray())
+                if (cam.IsActiveAndEnabled) RenderCamera(cam);
+            if (world.MainCamera is { } main) DrawFlares(main);
+            Guarded("overlay", RaiseDrawOverlay);
+            BeforePresent?.Invoke();
+        }
+        finally
+        {
+            Rlgl.DisableShader();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableFramebuffer();
+            Raylib.EndDrawing();
+        }
 
         if (_frame % EvictEveryFrames == 0) Evict();
+    }
+
+    string? _lastFailure;
+
+    // A drawer that fails every frame is reported once, not sixty times a second.
+    void Guarded(string what, Action draw)
+    {
+        try { draw(); }
+        catch (Exception e)
+        {
+            string message = $"{what} failed: {e.GetType().Name}: {e.Message}";
+            if (message != _lastFailure) Game.Log.Error(message);
+            _lastFailure = message;
+        }
     }
 
     void EnsureShaders()
@@ -70,7 +94,11 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         switch (cam.ClearMode)
         {
-            case CameraClearMode.Sky: DrawSky(cam, settings, vx, vy, vw, vh); ClearDepth(); break;
+            case CameraClearMode.Sky:
+                DrawSky(cam, settings, vx, vy, vw, vh);
+                if (settings.SunDisc) DrawSunDisc(cam, vh);
+                ClearDepth();
+                break;
             case CameraClearMode.SolidColor: Raylib.ClearBackground(ToColor(cam.BackgroundColor)); break;
             case CameraClearMode.DepthOnly: ClearDepth(); break;
         }
@@ -101,6 +129,8 @@ public sealed unsafe class RaylibRenderer : RenderSystem
             RenderShadowMap(lightVp);
         }
 
+        // Keep rlgl's own planes in step, for anything drawn through raylib's 3D mode with this camera.
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
         float sx = (float)fbw / sw, sy = (float)fbh / sh;
         Rlgl.Viewport((int)(vx * sx), (int)((sh - vy - vh) * sy), (int)(vw * sx), (int)(vh * sy));
@@ -121,8 +151,29 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         UnbindTextures();
+        if (HasWorldDrawers) DrawWorldHook(cam);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbw, fbh);
+    }
+
+    void DrawWorldHook(Camera cam)
+    {
+        // rlgl keeps raylib's column-vector layout: ours transposed. Its push/pop does not give the
+        // model-view back as it was, so both matrices are saved and restored by hand.
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.DisableBackfaceCulling();
+        try { Guarded("world drawing", () => RaiseDrawWorld(cam)); }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(modelView);
+        }
     }
 
     static void ClearDepth()
@@ -152,6 +203,26 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         Raylib.ClearBackground(sky);
         if (h > vy) Raylib.DrawRectangleGradientV(vx, top, vw, h - top, sky, fog);
         if (h < vy + vh) Raylib.DrawRectangle(vx, h, vw, vy + vh - h, fog);
+    }
+
+    void DrawSunDisc(Camera cam, int viewHeight)
+    {
+        Light? sun = null;
+        foreach (var l in World.Lights)
+            if (l.Type == LightType.Directional && l.Intensity > 0 && (sun is null || l.Intensity > sun.Intensity)) sun = l;
+        if (sun is null) return;
+        var towards = -Vector3.Normalize(sun.Direction);
+        if (towards.Y < -0.05f) return; // below the horizon
+        var p = cam.WorldToScreenPoint(cam.Transform.Position + towards * MathF.Max(cam.NearClip * 2f, cam.FarClip * 0.5f));
+        if (!(p.Z > 0) || !float.IsFinite(p.X)) return;
+        float r = viewHeight * 0.035f;
+        var c = sun.Color;
+        var warm = new RColor((byte)(255 * MathF.Min(1, c.R)), (byte)(255 * MathF.Min(1, c.G)), (byte)(255 * MathF.Min(1, c.B * 0.9f)), (byte)255);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 6f, new RColor(warm.R, warm.G, warm.B, (byte)60), new RColor(0, 0, 0, 0));
+        Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 1.6f, new RColor(warm.R, warm.G, warm.B, (byte)180), new RColor(0, 0, 0, 0));
+        Raylib.EndBlendMode();
+        Raylib.DrawCircle((int)p.X, (int)p.Y, r, new RColor((byte)255, (byte)250, (byte)235, (byte)255));
     }
 
     Light? MainSun(out int count)

@@ -18,6 +18,9 @@ public sealed class RenderSettings : Component
     /// <summary>Colour of the sky overhead; the horizon fades into the fog colour.</summary>
     public Color SkyColor { get; set; } = new(0.35f, 0.58f, 0.88f, 1f);
 
+    /// <summary>Draw the brightest directional light as a soft disc in the sky.</summary>
+    public bool SunDisc { get; set; } = true;
+
     public static RenderSettings Of(Game game) => RenderWorld.Of(game).Settings;
 
     protected override void OnEnabled() => (_world = RenderWorld.Of(Game)).Add(this);

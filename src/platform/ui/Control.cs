@@ -13,7 +13,7 @@ public abstract class Control : Component
     public Color NormalTint = Color.White;
     public Color HoverTint = new(0.92f, 0.92f, 0.92f);
     public Color PressedTint = new(0.75f, 0.75f, 0.75f);
-    public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.6f);
+    public Color DisabledTint = new(0.8f, 0.8f, 0.8f);
 
     internal bool Hovered, Held;
 

@@ -25,7 +25,7 @@ public sealed class InputField : Control
             string before = Value;
             _value = value ?? "";
             string now = Value;
-            if (now != before && IsAttached) OnValueChanged.Invoke(Game, now);
+            if (now != before && IsAttached && (Created || Object.Scene is { IsLoaded: true })) OnValueChanged.Invoke(Game, now);
         }
     }
 

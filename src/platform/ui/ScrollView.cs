@@ -23,7 +23,7 @@ public sealed class ScrollView : Control
         v = float.IsNaN(v) ? 0f : MathUtil.Clamp01(v);
         if (h == _h && v == _v) return;
         _h = h; _v = v;
-        if (IsAttached) OnValueChanged.Invoke(Game);
+        if (IsAttached && (Created || Object.Scene is { IsLoaded: true })) OnValueChanged.Invoke(Game);
     }
 
     /// <summary>Moves the content by a drag of <paramref name="dx"/>,<paramref name="dy"/> reference pixels.</summary>

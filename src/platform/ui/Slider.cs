@@ -3,7 +3,7 @@ namespace CityDrive.Platform.UI;
 /// <summary>A horizontal bar with a handle between <see cref="MinValue"/> and <see cref="MaxValue"/>.</summary>
 public sealed class Slider : Control
 {
-    // Kept as set while a scene file fills the fields in any order; read through Clamp.
+    // Kept as set while a scene file fills the fields (in any order); read through Clamp.
     float _min, _max = 1f, _value;
     bool _whole;
 
@@ -21,6 +21,7 @@ public sealed class Slider : Control
     public float Value { get => Clamp(_value); set => Set(value, notify: true); }
 
     /// <summary>Value mapped onto 0..1 along the bar.</summary>
+    [NotCopied]
     public float NormalizedValue
     {
         get => _max > _min ? (Value - _min) / (_max - _min) : 0f;
@@ -35,11 +36,16 @@ public sealed class Slider : Control
         return _whole ? MathF.Round(v) : v;
     }
 
+    // Settled once its scene has finished loading (a hidden panel's slider counts too) or it has woken.
+    bool Settled => IsAttached && (Created || Object.Scene is { IsLoaded: true });
+
+    protected override void OnCreated() => _value = Value;
+
     void Change(Action edit)
     {
         float before = Value;
         edit();
-        if (!IsAttached) return;
+        if (!Settled) return;
         _value = Value;
         if (_value != before) OnValueChanged.Invoke(Game, _value);
     }
@@ -48,7 +54,8 @@ public sealed class Slider : Control
     {
         if (float.IsNaN(value)) return;
         float before = Value;
-        _value = IsAttached ? Clamp(value) : value;
-        if (notify && IsAttached && Value != before) OnValueChanged.Invoke(Game, Value);
+        bool settled = Settled;
+        _value = settled ? Clamp(value) : value;
+        if (notify && settled && Value != before) OnValueChanged.Invoke(Game, Value);
     }
 }

@@ -37,14 +37,14 @@ internal sealed class UIDrawer : IDisposable
     void DrawNode(UINode n)
     {
         var control = n.Object.GetComponent<Control>();
-        Color tint = control is { Enabled: true } ? control.Tint : n.Greyed ? new Color(0.55f, 0.55f, 0.55f, 0.6f) : Color.White;
+        Color tint = control is { Enabled: true, Interactable: true } ? control.Tint : Color.White;
         foreach (var c in n.Object.Components)
         {
             if (c is not { IsActiveAndEnabled: true }) continue;
             switch (c)
             {
                 case Image img: DrawImage(img, n, tint); break;
-                case Text text: DrawText(text.Value, text.FontSize * n.Scale, text.Alignment, text.Wrap, n.Rect, n.Greyed ? text.Color.WithAlpha(text.Color.A * 0.5f) : text.Color); break;
+                case Text text: DrawText(text.Value, text.FontSize * n.Scale, text.Alignment, text.Wrap, n.Rect, n.Greyed ? Grey(text.Color) : text.Color); break;
                 case Slider slider: DrawSlider(slider, n); break;
                 case InputField field: DrawField(field, n); break;
             }
@@ -54,7 +54,7 @@ internal sealed class UIDrawer : IDisposable
     void DrawImage(Image img, UINode n, Color tint)
     {
         var r = n.Rect;
-        var color = img.Color * tint;
+        var color = n.Greyed ? Grey(img.Color * (n.Object.GetComponent<Control>()?.DisabledTint ?? Color.White)) : img.Color * tint;
         if (color.A <= 0.001f || r.Width <= 0 || r.Height <= 0) return;
         float radius = img.CornerRadius * n.Scale;
         if (img.Fill == FillMethod.Horizontal)
@@ -187,6 +187,14 @@ internal sealed class UIDrawer : IDisposable
         if (tex is null) _ui.Game.Log.Warning($"sprite '{name}' not found in sprites/; drawn as a panel");
         _sprites[name] = tex;
         return tex;
+    }
+
+    /// <summary>The look of a control that cannot be used: mostly drained of colour and see-through.</summary>
+    static Color Grey(Color c)
+    {
+        float lum = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        var g = Color.Lerp(c, new Color(lum, lum, lum, c.A), 0.8f);
+        return g.WithAlpha(g.A * 0.7f);
     }
 
     static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);

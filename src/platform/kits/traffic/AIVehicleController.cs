@@ -114,8 +114,10 @@ public sealed class AIVehicleController : Behaviour
         var toAim = Flat(aim - pos);
         float dist = toAim.Length();
 
-        // Reached: the next target along the lane, chosen at random at crossings.
-        if (dist < 2.5f + _speed * 0.25f || Vector3.Dot(toAim, seg) < 0f)
+        // Reached: the next target along the lane, chosen at random at crossings; never past a red light.
+        var targetNode = _target.Object.GetComponent<PathNode>();
+        bool red = targetNode is not null && targetNode.StopsFor(Status);
+        if (!red && (dist < 2.5f + _speed * 0.25f || Vector3.Dot(toAim, seg) < 0f))
         {
             Advance();
             if (_target is null) return;
@@ -136,6 +138,7 @@ public sealed class AIVehicleController : Behaviour
         // Red light at the node ahead: stop a little before it.
         if (_target.Object.GetComponent<PathNode>() is { } tn && tn.StopsFor(Status))
             desired = MathF.Min(desired, StopSpeed(dist - 2f));
+        if (dist < 0.5f) desired = MathF.Min(desired, 0.5f);
 
         desired = MathF.Min(desired, StopSpeed(Ahead(pos, fwd) - SafeDistance));
         if (_step % 4 == 0) _obstacle = Probe(pos, fwd);

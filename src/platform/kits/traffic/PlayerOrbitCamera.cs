@@ -32,8 +32,11 @@ public sealed class PlayerOrbitCamera : Behaviour
     {
         if (Target is null || !Target.Object.IsUsable) return;
         var keys = DriveKeys.Of(Game);
-        Yaw = (Yaw + keys.LookX * Sensitivity) % 360f;
-        Pitch = Math.Clamp(Pitch - keys.LookY * Sensitivity, MinPitch, MaxPitch);
+        if (keys.Looking)
+        {
+            Yaw = (Yaw + keys.LookX * Sensitivity) % 360f;
+            Pitch = Math.Clamp(Pitch - keys.LookY * Sensitivity, MinPitch, MaxPitch);
+        }
 
         var body = Target.Object.GetComponent<Rigidbody>();
         var goal = (body is not null ? body.DrawPosition : Target.Position) + TargetOffset;

@@ -17,7 +17,7 @@ public sealed class AIDriver : Behaviour
     /// <summary>Cruising speed in km/h.</summary>
     public float CruiseSpeed = 140f;
     /// <summary>Speed held through a right-angle corner, km/h.</summary>
-    public float CornerSpeed = 45f;
+    public float CornerSpeed = 35f;
     /// <summary>Stops this close to a plain target.</summary>
     public float StopDistance = 6f;
 
@@ -57,6 +57,7 @@ public sealed class AIDriver : Behaviour
 
         // Slow for the bend at the waypoint ahead, and for a sharp aim.
         float desired = CruiseSpeed;
+        float speedNow = car.ForwardSpeed;
         if (after is { } next)
         {
             var leg = next - goal.Value; leg.Y = 0;
@@ -64,11 +65,12 @@ public sealed class AIDriver : Behaviour
             {
                 float bend = MathF.Acos(Math.Clamp(Vector3.Dot(dir, Vector3.Normalize(leg)), -1f, 1f)) / (MathF.PI / 2f);
                 float cornerKmh = MathUtil.Lerp(CruiseSpeed, CornerSpeed, Math.Clamp(bend, 0f, 1.5f));
-                float brakingRoom = MathF.Sqrt(MathF.Max(0f, cornerKmh / 3.6f * (cornerKmh / 3.6f) + 2f * 6f * MathF.Max(0f, dist - ReachRadius))) * 3.6f;
+                float brakingRoom = MathF.Sqrt(MathF.Max(0f, cornerKmh / 3.6f * (cornerKmh / 3.6f) + 2f * 5f * MathF.Max(0f, dist - ReachRadius - MathF.Max(0f, speedNow) * 0.4f / 3.6f))) * 3.6f;
                 desired = MathF.Min(desired, brakingRoom);
             }
         }
-        desired = MathF.Min(desired, MathUtil.Lerp(CruiseSpeed, CornerSpeed * 0.6f, Math.Clamp(MathF.Abs(angle) / (MathF.PI / 2f), 0f, 1f)));
+        // Aimed well off the nose: slow right down so the turn stays tight.
+        desired = MathF.Min(desired, MathUtil.Lerp(CruiseSpeed, 18f, Math.Clamp(MathF.Abs(angle) / (MathF.PI / 3f), 0f, 1f)));
         if (plainTarget) desired = MathF.Min(desired, MathF.Max(0f, (dist - StopDistance)) * 6f);
 
         float speed = car.ForwardSpeed;
@@ -88,7 +90,8 @@ public sealed class AIDriver : Behaviour
             var here = car.Transform.Position;
             var wp = Route[CurrentWaypoint];
             var d = wp.Position - here; d.Y = 0;
-            if (d.Length() < ReachRadius)
+            // Turn in earlier the faster the car goes.
+            if (d.Length() < ReachRadius + MathF.Max(0f, car.ForwardSpeed / 3.6f) * 0.4f)
             {
                 if (CurrentWaypoint + 1 < Route.Length) CurrentWaypoint++;
                 else if (Loop) { CurrentWaypoint = 0; Laps++; }

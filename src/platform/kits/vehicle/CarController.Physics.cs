@@ -19,6 +19,13 @@ public partial class CarController
 
         var input = ReadInput();
         _body.WakeUp();
+        // Moved by code since the last step (a teleport the physics has not taken yet): forces computed
+        // here would act at the old spot, so wait a step.
+        if (physics.BodyOf(_body) is { } simulated && Vector3.DistanceSquared((Vector3)simulated.Position, Transform.Position) > 1e-4f)
+        {
+            foreach (var wl in _wheels) wl.ResetState();
+            return;
+        }
 
         var up = Transform.Up;
         var forward = Transform.Forward;
@@ -45,13 +52,14 @@ public partial class CarController
             float rayLength = wheel.Radius * 2f + wheel.SuspensionTravel;
             if (!physics.RayCastIgnoring(Transform, top, -up, out var hit, rayLength, Layers.DefaultRaycastMask))
             {
-                wheel.Grounded = false; wheel.Compression = 0; wheel.PreviousCompression = 0; wheel.Load = 0; wheel.Skidding = false;
+                wheel.Grounded = false; wheel.Compression = 0; wheel.PreviousCompression = -1f; wheel.Load = 0; wheel.Skidding = false;
                 wheel.Spin *= 0.995f;
                 if (wheel.Driven && EngineRunning) wheel.Spin += driveForce / driven * wheel.Radius / 12f * dt;
                 continue;
             }
 
             float compression = Math.Clamp(rayLength * (1f - hit.Distance / rayLength), 0f, wheel.SuspensionTravel);
+            if (wheel.PreviousCompression < 0f) wheel.PreviousCompression = compression; // first touch after a reset
             float compressionSpeed = (compression - wheel.PreviousCompression) / dt;
             wheel.PreviousCompression = compression;
             wheel.Compression = compression;
@@ -100,18 +108,18 @@ public partial class CarController
                 }
                 else if ((idle || !EngineRunning || !CanControl) && MathF.Abs(vLong) < 1.5f)
                     lon += Math.Clamp(stopForce, -grip, grip); // auto-brake: a parked car stays parked
-                lon -= RollingResistance * vLong / driven * 0.25f;
+                lon -= RollingResistance * vLong * 0.25f;
+                // Engine braking when coasting in gear.
+                if (wheel.Driven && EngineRunning && input.Throttle < 0.01f && !(_gear < 0 && input.Brake > 0.01f))
+                    lon -= Math.Clamp(vLong * 400f, -EngineBraking / driven, EngineBraking / driven);
             }
 
             // Friction circle: together the forces may not exceed the load's grip; beyond it the car slides.
             float total = MathF.Sqrt(lat * lat + lon * lon);
-            wheel.Skidding = false;
-            if (total > grip && total > 1e-3f)
-            {
-                float k = grip / total;
-                wheel.Skidding = MathF.Abs(vLat) > 2f || (wheel.Driven && MathF.Abs(driveForce / driven) * k < MathF.Abs(driveForce / driven) * 0.8f) || locked;
-                lat *= k; lon *= k;
-            }
+            bool clipped = total > grip && total > 1e-3f;
+            if (clipped) { float k = grip / total; lat *= k; lon *= k; }
+            wheel.Skidding = MathF.Abs(vLat) > 1.2f || (locked && MathF.Abs(vLong) > 1f)
+                || (clipped && (braking || wheel.Driven && MathF.Abs(driveForce) > 1f));
 
             var sidePoint = hit.Point + up * MathF.Max(0f, Vector3.Dot(com - hit.Point, up) - SideForceDrop);
             _body.AddImpulse(n * load * dt, hit.Point);

@@ -31,6 +31,8 @@ public partial class CarController : Behaviour
     /// <summary>Air drag: force = AirDrag × speed².</summary>
     public float AirDrag = 0.9f;
     public float RollingResistance = 25f;
+    /// <summary>Drag of the engine on the driven wheels when coasting in gear, newtons.</summary>
+    public float EngineBraking = 1800f;
     public float Grip = 1.15f;
     /// <summary>Fraction of side grip left to the rear wheels while the handbrake is pulled.</summary>
     public float HandbrakeGrip = 0.45f;

@@ -38,6 +38,6 @@ public sealed class CarWheel : Component
 
     internal void ResetState()
     {
-        Grounded = false; Compression = PreviousCompression = 0; Load = 0; Spin = 0; SideSlip = 0; Skidding = false;
+        Grounded = false; Compression = 0; PreviousCompression = -1f; Load = 0; Spin = 0; SideSlip = 0; Skidding = false;
     }
 }

@@ -28,4 +28,6 @@ public readonly struct DriveKeys
     public bool Run => _input.GetKey(RunKey) || _input.GetKey(Key.RightShift);
     public bool Jump => _input.GetKeyDown(JumpKey);
     public bool HeadlightsPressed => _input.GetKeyDown(HeadlightsKey);
+    /// <summary>The pointer is held: the look axes turn the view only then.</summary>
+    public bool Looking => _input.PointerHeld;
 }

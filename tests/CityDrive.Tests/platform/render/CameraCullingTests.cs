@@ -167,4 +167,21 @@ public class CameraCullingTests
         Assert.Throws<ArgumentOutOfRangeException>(() => world.SetResolution(0, 960, false));
         Assert.Equal(432, world.ScreenWidth);
     }
+
+    [Fact]
+    public void IsVisible_FollowsTheCamera_AndItsParent_AndItsSettings()
+    {
+        var game = RenderFixture.NewGame();
+        var rig = game.CreateObject("Rig");
+        var cam = RenderFixture.AddCamera(game, Vector3.Zero, Vector3.UnitZ);
+        cam.Transform.SetParent(rig.Transform);
+        var box = new Bounds(new Vector3(0, 0, 50), Vector3.One);
+        Assert.True(cam.IsVisible(box));
+        rig.Transform.EulerAngles = new Vector3(0, 180, 0);
+        Assert.False(cam.IsVisible(box));
+        rig.Transform.EulerAngles = Vector3.Zero;
+        Assert.True(cam.IsVisible(box));
+        cam.FarClip = 40;
+        Assert.False(cam.IsVisible(box));
+    }
 }
