@@ -88,8 +88,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         Drive_Canvas!.Enabled = false;
         Chase_Cam!.Mode = ChaseCameraMode.Cinematic;
         if (start.Ramp is not null) Instantiate(Templates.Load(start.Ramp)!);
-        Player_Car!.Transform.Position = start.PlayerPosition;
-        Player_Car.Transform.Rotation = MathUtil.Euler(0, start.PlayerYaw, 0);
+        PlaceOnStartLine(start);
         if (start.Track) TrassMiacum!.SetActive(true);
         if (start.Rival is not null)
         {
@@ -105,6 +104,15 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         Xar_Smoke_Arrow!.SetActive(true);
         if (timeRace && Timeing is not null) Timeing.Time_Mission_1();
         CallLater(start.Release, ReleaseDelay);
+    }
+
+    // Through the kit's transport when it is a car, so it stands still on the line instead of keeping its
+    // speed from before the press.
+    void PlaceOnStartLine(RaceStart start)
+    {
+        var rotation = MathUtil.Euler(0, start.PlayerYaw, 0);
+        if (Player_Car!.GetComponent<CarController>() is { } car) car.Transport(start.PlayerPosition, rotation);
+        else Player_Car.Transform.SetPositionAndRotation(start.PlayerPosition, rotation);
     }
 
     void StartTrackOnly()
