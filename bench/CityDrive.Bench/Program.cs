@@ -9,6 +9,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["traffic"] = TrafficBench.Run,
     };
 
     public static int Main(string[] args)

@@ -19,8 +19,7 @@ public static class AppMain
         }
         string dataDir = o.DataDir ?? DataFolder.Default();
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed });
-        // Scenes carry cars, triggers and walkers: the app always runs physics and navigation.
-        game.AddSystem(new CityDrive.Platform.Physics.PhysicsWorld());
+        // Walkers and the chasing monster move on navigation agents.
         game.AddSystem(new CityDrive.Platform.Navigation.NavigationSystem());
         var device = DeviceInfo.Of(game);
         if (o.DeviceMemory is { } mb) device.SystemMemoryMB = mb;

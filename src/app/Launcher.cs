@@ -15,6 +15,7 @@ public static class Launcher
         AudioContent.Register();
         var game = new Game(options);
         // Before any scene loads, so the systems see every component that comes alive.
+        game.AddSystem(new CityDrive.Platform.Physics.PhysicsWorld());
         game.AddSystem(new InputSystem());
         game.AddSystem(new AudioSystem());
         game.AddSystem(new UISystem());

@@ -47,16 +47,17 @@ public sealed class AircraftController : Behaviour
     protected override void OnPhysicsStep()
     {
         _body ??= Object.GetComponent<Rigidbody>();
-        if (_body is null || _body.IsKinematic) return;
+        if (_body is null) return;
         float dt = Time.FixedDeltaTime;
-        _throttle = MathUtil.MoveTowards(_throttle, MathUtil.Clamp01(ThrottleInput), ThrottleResponse * dt);
-
         var fwd = Transform.Forward; var up = Transform.Up; var right = Transform.Right;
         var vel = _body.Velocity;
         Speed = vel.Length();
         ForwardSpeed = MathF.Max(0f, Vector3.Dot(vel, fwd));
         Altitude = AltitudeProbe.Measure(Game, Transform);
         BankDegrees = MathF.Asin(Math.Clamp(-right.Y, -1f, 1f)) / MathUtil.Deg2Rad;
+        // Parked (kinematic): the readings stay current, the air and the engine push nothing.
+        if (_body.IsKinematic) return;
+        _throttle = MathUtil.MoveTowards(_throttle, MathUtil.Clamp01(ThrottleInput), ThrottleResponse * dt);
 
         // Aerodynamic effect: 1 when flying along the nose, 0 when sliding sideways or backwards.
         float aero = Speed > 0.5f ? MathF.Pow(MathUtil.Clamp01(Vector3.Dot(fwd, vel / Speed)), 2f) : 0f;

@@ -1,11 +1,15 @@
+using CityDrive.Platform.Audio;
+
 namespace CityDrive.Platform.Kits.Aircraft;
 
 /// <summary>
-/// The engine's sound level and pitch from its power and the airspeed: idle hum on the ground, a rising
-/// note as the throttle opens. <see cref="Volume"/> and <see cref="Pitch"/> are what an audio source plays.
+/// The engine's sound: a looping engine clip on the object's audio source (the built-in "engine" clip when
+/// the source has none), its pitch and volume rising with the power and the airspeed. Switched off, silent.
 /// </summary>
 public sealed class AircraftEngineAudio : Behaviour
 {
+    AudioSource? _source;
+
     public AircraftController? Plane;
     public float IdlePitch = 0.6f, MaxPitch = 1.6f;
     public float IdleVolume = 0.35f, MaxVolume = 1f;
@@ -13,16 +17,37 @@ public sealed class AircraftEngineAudio : Behaviour
     public float Pitch { get; private set; }
     public float Volume { get; private set; }
 
-    protected override void OnFirstFrame() => Plane ??= Object.GetComponent<AircraftController>();
+    protected override void OnFirstFrame()
+    {
+        Plane ??= Object.GetComponent<AircraftController>();
+        Start();
+    }
 
-    protected override void OnDisabled() => Volume = 0f;
+    protected override void OnEnabled() { if (_source is not null) Start(); }
 
-    protected override void OnFrame()
+    protected override void OnDisabled()
+    {
+        Volume = 0f;
+        _source?.Stop();
+    }
+
+    void Start()
+    {
+        _source ??= Object.GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
+        _source.Clip ??= ClipLibrary.Get("engine");
+        _source.Loop = true;
+        Update();
+        if (!_source.IsPlaying) _source.Play();
+    }
+
+    protected override void OnFrame() => Update();
+
+    void Update()
     {
         if (Plane is null) return;
         float speed = MathUtil.Clamp01(Plane.ForwardSpeed / MathF.Max(1f, Plane.TopSpeed));
-        float power = Plane.EnginePower;
-        Pitch = MathUtil.Lerp(IdlePitch, MaxPitch, power * 0.7f + speed * 0.3f);
-        Volume = MathUtil.Lerp(IdleVolume, MaxVolume, power);
+        Pitch = MathUtil.Lerp(IdlePitch, MaxPitch, Plane.EnginePower * 0.7f + speed * 0.3f);
+        Volume = MathUtil.Lerp(IdleVolume, MaxVolume, Plane.EnginePower);
+        if (_source is not null) { _source.Pitch = Pitch; _source.Volume = Volume; }
     }
 }

@@ -1,12 +1,13 @@
+using CityDrive.Platform.Input;
 using Raylib_cs;
 
 namespace CityDrive.Platform.Kits.Aircraft;
 
 /// <summary>
-/// The four-axis user control: roll, pitch, yaw and throttle from the keyboard (arrows or W/S pitch, A/D roll,
-/// Q/E yaw, Shift/Ctrl or R/F throttle, B air brakes) or the first gamepad (left stick roll and pitch, right
-/// stick yaw, triggers throttle), plus <see cref="Roll"/> etc. that on-screen buttons may hold. Switched off,
-/// it lets go of the controls.
+/// The four-axis user control: roll and pitch from the "Horizontal" and "Vertical" axes (A/D, W/S, the arrows,
+/// the gamepad's left stick; W or stick forward lowers the nose), yaw from Q/E or the right stick, throttle
+/// from Shift/Ctrl or R/F or the gamepad's triggers, B air brakes. On-screen buttons may hold
+/// <see cref="Roll"/> etc. Switched off, it lets go of the controls.
 /// </summary>
 public sealed class AircraftUserControl : Behaviour
 {
@@ -15,7 +16,7 @@ public sealed class AircraftUserControl : Behaviour
     public AircraftController? Plane;
     /// <summary>Held by on-screen buttons, -1..1; added to the keys and sticks.</summary>
     public float Roll, Pitch, Yaw, ThrottleChange;
-    /// <summary>How fast the keys move the throttle lever, per second.</summary>
+    /// <summary>How fast the controls move the throttle lever, per second.</summary>
     public float ThrottleRate = 0.5f;
 
     public float ThrottleLever => _throttle;
@@ -31,28 +32,28 @@ public sealed class AircraftUserControl : Behaviour
         if (Plane is null) return;
         float roll = Roll, pitch = Pitch, yaw = Yaw, lever = ThrottleChange;
         bool brakes = false;
-        if (Raylib.IsWindowReady())
+        if (Game.GetSystem<InputSystem>() is { } input)
         {
-            roll += Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left);
-            pitch += Key(KeyboardKey.S, KeyboardKey.Down) - Key(KeyboardKey.W, KeyboardKey.Up);
-            yaw += Key(KeyboardKey.E, KeyboardKey.Null) - Key(KeyboardKey.Q, KeyboardKey.Null);
-            lever += Key(KeyboardKey.LeftShift, KeyboardKey.R) - Key(KeyboardKey.LeftControl, KeyboardKey.F);
-            brakes = Raylib.IsKeyDown(KeyboardKey.B);
-            if (Raylib.IsGamepadAvailable(0))
-            {
-                roll += DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-                pitch += DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-                yaw += DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
-                // Triggers rest at -1 and read 1 when pulled.
-                lever += (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) - Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)) * 0.5f;
-                brakes |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
-            }
+            roll += input.GetAxis("Horizontal");
+            pitch -= input.GetAxis("Vertical");
+            yaw += Key(input, Platform.Input.Key.E) - Key(input, Platform.Input.Key.Q);
+            lever += Math.Max(Key(input, Platform.Input.Key.LeftShift), Key(input, Platform.Input.Key.R))
+                   - Math.Max(Key(input, Platform.Input.Key.LeftControl), Key(input, Platform.Input.Key.F));
+            brakes = input.GetKey(Platform.Input.Key.B);
+        }
+        // The input system knows the left stick only; the rest of the pad is read here.
+        if (Raylib.IsWindowReady() && Raylib.IsGamepadAvailable(0))
+        {
+            float rx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+            yaw += MathF.Abs(rx) < 0.15f ? 0f : rx;
+            // Triggers rest at -1 and read 1 when pulled.
+            lever += (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) - Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)) * 0.5f;
+            brakes |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
         }
         _throttle = MathUtil.Clamp01(_throttle + Math.Clamp(lever, -1f, 1f) * ThrottleRate * Time.DeltaTime);
         Plane.SetInputs(roll, pitch, yaw, _throttle);
         Plane.AirBrakes = brakes;
     }
 
-    static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)) ? 1f : 0f;
-    static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
+    static float Key(InputSystem input, Key key) => input.GetKey(key) ? 1f : 0f;
 }

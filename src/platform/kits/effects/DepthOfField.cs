@@ -19,7 +19,7 @@ public sealed class DepthOfField : Behaviour
     /// <summary>0 no effect, 1 the out-of-focus parts fully hazed.</summary>
     public float Strength = 0.7f;
 
-    protected override void OnEnabled() => ScreenLayers.Of(Game).Add(Game, ScreenLayers.Effects, _draw ??= Draw);
+    protected override void OnEnabled() => ScreenLayers.Of(Game).Add(ScreenLayers.Effects, _draw ??= Draw);
     protected override void OnDisabled() { if (_draw is not null) ScreenLayers.Of(Game).Remove(_draw); }
 
     void Draw()

@@ -22,7 +22,7 @@ public sealed class Vignette : Behaviour
     /// <summary>A colour laid over the whole picture (alpha sets its strength), the filter part of the kit.</summary>
     public Color Tint = Color.Clear;
 
-    protected override void OnEnabled() => ScreenLayers.Of(Game).Add(Game, ScreenLayers.Effects, _draw ??= Draw);
+    protected override void OnEnabled() => ScreenLayers.Of(Game).Add(ScreenLayers.Effects, _draw ??= Draw);
     protected override void OnDisabled() { if (_draw is not null) ScreenLayers.Of(Game).Remove(_draw); }
 
     /// <summary>Whether the effect shows now: switched on, and its camera (if it has one) drawing.</summary>

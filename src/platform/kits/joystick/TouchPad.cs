@@ -1,14 +1,17 @@
 using System.Numerics;
+using CityDrive.Platform.Input;
 using CityDrive.Platform.Kits.Effects;
 using CityDrive.Platform.Render;
+using CityDrive.Platform.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace CityDrive.Platform.Kits.Joystick;
 
 /// <summary>
-/// An on-screen touchpad: a finger (the mouse) pressed inside its area and dragged gives its two named axes
-/// the drag from the first contact, -1..1 at <see cref="Reach"/> pixels; letting go returns them to 0.
+/// An on-screen touchpad: a finger (the mouse) pressed inside its area and dragged gives its two named input
+/// axes the drag from the first contact, -1..1 at <see cref="Reach"/> pixels; letting go returns them to 0.
+/// A press that lands on a widget of the user interface is left to it.
 /// </summary>
 public sealed class TouchPad : Behaviour
 {
@@ -27,7 +30,7 @@ public sealed class TouchPad : Behaviour
     public bool IsHeld => _held;
     public Vector2 Value => _held ? Vector2.Clamp((_now - _start) / MathF.Max(1f, Reach), new Vector2(-1), Vector2.One) : Vector2.Zero;
 
-    protected override void OnEnabled() => ScreenLayers.Of(Game).Add(Game, ScreenLayers.Hud - 10, _draw ??= Draw);
+    protected override void OnEnabled() => ScreenLayers.Of(Game).Add(ScreenLayers.Hud - 10, _draw ??= Draw);
     protected override void OnDisabled()
     {
         if (_draw is not null) ScreenLayers.Of(Game).Remove(_draw);
@@ -36,11 +39,12 @@ public sealed class TouchPad : Behaviour
 
     protected override void OnFrame()
     {
-        if (ScreenPointer.Available)
+        if (Game.GetSystem<InputSystem>() is { } input)
         {
-            var p = ScreenPointer.Position;
-            if (ScreenPointer.Pressed && Contains(p)) Touch(p);
-            else if (_held && ScreenPointer.Down) Touch(p);
+            var p = input.PointerPosition;
+            bool overUi = Game.GetSystem<UISystem>() is { PointerOverUI: true };
+            if (input.PointerPressed && !overUi && Contains(p)) Touch(p);
+            else if (_held && input.PointerHeld) Touch(p);
             else if (_held) Release();
         }
         Publish();
@@ -79,10 +83,10 @@ public sealed class TouchPad : Behaviour
 
     void Publish()
     {
-        var axes = VirtualAxes.Of(Game);
+        var input = InputSystem.Of(Game);
         var v = Value;
-        axes.Set(HorizontalAxisName, v.X);
-        axes.Set(VerticalAxisName, -v.Y);
+        if (HorizontalAxisName.Length > 0) input.SetAxis(HorizontalAxisName, v.X);
+        if (VerticalAxisName.Length > 0) input.SetAxis(VerticalAxisName, -v.Y);
     }
 
     void Draw()

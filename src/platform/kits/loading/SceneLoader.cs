@@ -55,7 +55,7 @@ public sealed class SceneLoader : Behaviour
         LoadingScene = sceneName;
         _startedAt = Game.Time.UnscaledTime;
         Tip = Tips.Count > 0 ? Tips[Random.Range(0, Tips.Count)] : "";
-        ScreenLayers.Of(Game).Add(Game, ScreenLayers.Loading, _draw ??= Draw);
+        ScreenLayers.Of(Game).Add(ScreenLayers.Loading, _draw ??= Draw);
     }
 
     protected override void OnAfterFrame()
@@ -73,7 +73,7 @@ public sealed class SceneLoader : Behaviour
     }
 
     protected override void OnDisabled() { if (_draw is not null) ScreenLayers.Of(Game).Remove(_draw); }
-    protected override void OnEnabled() { if (_operation is not null && _draw is not null) ScreenLayers.Of(Game).Add(Game, ScreenLayers.Loading, _draw); }
+    protected override void OnEnabled() { if (_operation is not null && _draw is not null) ScreenLayers.Of(Game).Add(ScreenLayers.Loading, _draw); }
 
     void Draw() => LoadingScreenDrawing.Draw(Title, LoadingScene, Progress, Tip, (float)Game.Time.UnscaledTime);
 }

@@ -14,7 +14,7 @@ public sealed class MarkerManager : Behaviour
     readonly List<MarkerPlacement> _placements = [];
     Action? _draw;
 
-    /// <summary>The single live manager, for game code that does not hold a reference.</summary>
+    /// <summary>The manager created last (a scene holds one), for game code that does not hold a reference.</summary>
     public static MarkerManager? Instance { get; private set; }
 
     public List<Marker> Markers = [];
@@ -26,10 +26,10 @@ public sealed class MarkerManager : Behaviour
 
     public IReadOnlyList<MarkerPlacement> Placements => _placements;
 
-    protected override void OnCreated() { if (Instance is null || !Instance.IsUsable) Instance = this; }
+    protected override void OnCreated() => Instance = this;
     protected override void OnDestroyed() { if (Instance == this) Instance = null; }
 
-    protected override void OnEnabled() => ScreenLayers.Of(Game).Add(Game, ScreenLayers.Hud, _draw ??= Draw);
+    protected override void OnEnabled() => ScreenLayers.Of(Game).Add(ScreenLayers.Hud, _draw ??= Draw);
     protected override void OnDisabled() { if (_draw is not null) ScreenLayers.Of(Game).Remove(_draw); _placements.Clear(); }
 
     protected override void OnAfterFrame() => Place();

@@ -24,6 +24,8 @@ public sealed class TrafficManager : Behaviour
     public int InitialVehicles;
     /// <summary>Minimum spacing between cars placed at the start, metres.</summary>
     public float InitialSpacing = 14f;
+    /// <summary>When above zero, the removal distance given to every car this manager places.</summary>
+    public float RemoveDistance;
 
     internal readonly List<AIVehicleController> Cars = new();
 
@@ -78,6 +80,7 @@ public sealed class TrafficManager : Behaviour
         var rot = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
         var car = Game.Instantiate(template, start, rot);
         VehicleCount++;
+        if (RemoveDistance > 0f && car.GetComponent<VehicleRemover>() is { } remover) remover.Distance = RemoveDistance;
         if (car.GetComponent<AIVehicleController>() is { } ai)
         {
             ai.LaneDirection = node.IsTwoWay ? (left ? 3 : 2) : 2;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Joystick;
+using CityDrive.Platform.Input;
 using CityDrive.Platform.Render;
+using CityDrive.Platform.UI;
 
 namespace CityDrive.Platform.Sdk.Ads;
 
@@ -24,6 +25,7 @@ public sealed class AdSdk : GameSystem
     double _initDue = -1;
     int _creatives;
     Action? _draw;
+    SceneObject? _blocker;
 
     public AdSdk(AdSdkSettings? settings = null)
     {
@@ -59,7 +61,7 @@ public sealed class AdSdk : GameSystem
     {
         _fill = new System.Random(Settings.Seed);
         _draw = () => { if (Showing is { } ad) AdPanelDrawing.Draw(ad, Layout(), Game.Time.UnscaledTime); };
-        ScreenLayers.Of(Game).Add(Game, ScreenLayers.Advertisement, _draw);
+        ScreenLayers.Of(Game).Add(ScreenLayers.Advertisement, _draw);
     }
 
     public void SetSdkKey(string key) { lock (_gate) _sdkKey = key ?? ""; }
@@ -159,12 +161,13 @@ public sealed class AdSdk : GameSystem
 
     public override void Input()
     {
-        if (Showing is not null && ScreenPointer.Pressed) PressAt(ScreenPointer.Position);
+        if (Showing is not null && Game.GetSystem<InputSystem>() is { PointerPressed: true } input) PressAt(input.PointerPosition);
     }
 
     /// <summary>Each frame: finish initialisation and due loads, and play a shown rewarded advertisement.</summary>
     public override void LateFrame()
     {
+        UpdateBlocker();
         double now = Game.Time.UnscaledTime;
         bool initDone = false;
         var answers = new List<(AdFormat Format, string Unit, AdInfo? Info)>();
@@ -196,6 +199,27 @@ public sealed class AdSdk : GameSystem
             else Raise(() => ch.RaiseLoadFailed(unit, new AdError(AdErrorCode.NoFill, "no fill")));
         }
         if (rewardNow is { } r) Raise(() => Rewarded.RaiseReceivedReward(r.Info.AdUnitId, new AdReward("coins", 1), r.Info));
+    }
+
+    /// <summary>
+    /// While an advertisement shows, a full-screen catcher on the topmost canvas keeps presses away from the
+    /// game's widgets and world, as a real full-screen advertisement does. Main thread only.
+    /// </summary>
+    void UpdateBlocker()
+    {
+        bool want = Showing is not null;
+        if (_blocker is null)
+        {
+            if (!want || Game.GetSystem<UISystem>() is null) return;
+            _blocker = Game.CreateObject("Advertisement", null, Game.Scenes.Persistent);
+            _blocker.AddComponent<Canvas>().SortOrder = int.MaxValue;
+            var catcher = Game.CreateObject("Catcher", _blocker.Transform);
+            catcher.AddComponent<UIRect>().Fill();
+            var image = catcher.AddComponent<Image>();
+            image.Color = new Color(0, 0, 0, 0.01f);
+            image.CornerRadius = 0;
+        }
+        if (_blocker.IsUsable && _blocker.ActiveSelf != want) _blocker.SetActive(want);
     }
 
     public override void Shutdown()

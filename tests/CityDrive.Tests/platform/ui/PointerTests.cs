@@ -29,7 +29,7 @@ public class PointerTests
         {
             Game = Launcher.CreateGame(new GameOptions { ContentRoot = Path.Combine(Path.GetTempPath(), "citydrive-no-content"), Log = new Log { ToConsole = false } });
             Game.Scenes.CreateEmpty("Test");
-            Game.AddSystem(new PhysicsWorld());
+            if (Game.GetSystem<PhysicsWorld>() is null) Game.AddSystem(new PhysicsWorld());
             Input = InputSystem.Of(Game);
 
             var cam = Game.CreateObject("Camera");

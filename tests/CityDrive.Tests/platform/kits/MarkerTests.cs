@@ -1,0 +1,89 @@
+using System.Numerics;
+using CityDrive.Platform;
+using CityDrive.Platform.Kits.Markers;
+using CityDrive.Platform.Render;
+
+namespace CityDrive.Tests.Platform.Kits;
+
+public class MarkerTests
+{
+    static (Game game, MarkerManager hud, Transform[] targets) Scene(params Vector3[] at)
+    {
+        var game = TestGame.Empty(out var scene);
+        game.CreateObject("Camera", scene: scene).AddComponent<Camera>(); // at the origin looking along +Z
+        var targets = at.Select((p, i) => { var o = game.CreateObject($"T{i}", scene: scene); o.Transform.Position = p; return o.Transform; }).ToArray();
+        var hud = game.CreateObject("HUD", scene: scene).AddComponent<MarkerManager>();
+        foreach (var t in targets) hud.Markers.Add(new Marker { Target = t, HeightOffset = 0 });
+        game.Step(0.02f);
+        return (game, hud, targets);
+    }
+
+    [Fact]
+    public void Hidden_markers_are_not_placed_and_showing_them_again_places_them()
+    {
+        var (game, hud, _) = Scene(new Vector3(0, 0, 20), new Vector3(3, 0, 30), new Vector3(-3, 0, 40));
+        Assert.Equal(new[] { 0, 1, 2 }, hud.Placements.Select(p => p.Index));
+
+        hud.Markers[1].Hide = true;
+        hud.SetHidden(0, true);
+        hud.SetHidden(9, true); // outside the list: nothing happens
+        game.Step(0.02f);
+        Assert.Equal(new[] { 2 }, hud.Placements.Select(p => p.Index));
+
+        hud.Markers[1].Hide = false;
+        game.Step(0.02f);
+        Assert.Equal(new[] { 1, 2 }, hud.Placements.Select(p => p.Index));
+        Assert.Same(hud, MarkerManager.Instance);
+    }
+
+    [Fact]
+    public void Markers_in_view_sit_over_their_target_with_its_distance()
+    {
+        var (_, hud, _) = Scene(new Vector3(0, 0, 20));
+        var p = Assert.Single(hud.Placements);
+        Assert.True(p.OnScreen);
+        Assert.Equal(640f, p.Screen.X, 1);
+        Assert.Equal(360f, p.Screen.Y, 1);
+        Assert.Equal(20f, p.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(200f, 0f, 10f, "right")]
+    [InlineData(-200f, 0f, 10f, "left")]
+    [InlineData(0f, 0f, -30f, "bottom")]   // straight behind
+    [InlineData(40f, 0f, -30f, "right")]   // behind, to the right
+    [InlineData(0f, 300f, 10f, "top")]
+    public void Markers_out_of_view_sit_on_the_edge_toward_their_target(float x, float y, float z, string edge)
+    {
+        var (_, hud, _) = Scene(new Vector3(x, y, z));
+        var p = Assert.Single(hud.Placements);
+        Assert.False(p.OnScreen);
+        float m = hud.EdgeMargin;
+        switch (edge)
+        {
+            case "right": Assert.Equal(1280f - m, p.Screen.X, 1); break;
+            case "left": Assert.Equal(m, p.Screen.X, 1); break;
+            case "bottom": Assert.Equal(720f - m, p.Screen.Y, 1); break;
+            case "top": Assert.Equal(m, p.Screen.Y, 1); break;
+        }
+        Assert.InRange(p.Screen.X, m - 0.01f, 1280f - m + 0.01f);
+        Assert.InRange(p.Screen.Y, m - 0.01f, 720f - m + 0.01f);
+    }
+
+    [Fact]
+    public void A_destroyed_or_inactive_target_and_an_inactive_manager_show_nothing()
+    {
+        var (game, hud, targets) = Scene(new Vector3(0, 0, 20), new Vector3(0, 0, 30));
+        targets[0].Object.SetActive(false);
+        game.Destroy(targets[1].Object);
+        game.Step(0.02f);
+        game.Step(0.02f);
+        Assert.Empty(hud.Placements);
+
+        targets[0].Object.SetActive(true);
+        game.Step(0.02f);
+        Assert.Single(hud.Placements);
+        hud.Object.SetActive(false);
+        Assert.Empty(hud.Placements);
+    }
+}
