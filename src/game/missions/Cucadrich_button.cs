@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Gameplay.Ads;
 using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions.Pending;
 using CityDrive.Platform.Kits.Vehicle;
@@ -84,6 +85,6 @@ public sealed class Cucadrich_button : Behaviour
     {
         Time.TimeScale = 1.3f;
         Scenes.Load(Scenes.ActiveName);
-        ApplovinManager.instance!.ShowInterstitial();
+        ApplovinManager.instance?.ShowInterstitial();
     }
 }

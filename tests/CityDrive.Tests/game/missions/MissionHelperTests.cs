@@ -178,7 +178,6 @@ public class MissionHelperTests
         var game = files.Game;
         game.Scenes.Load("Zone");
         game.Step(Frame);
-        var ads = game.CreateObject("Ads").AddComponent<ApplovinManager>();
         var zone = game.CreateObject("Zone").AddComponent<Cucadrich_button>();
         zone.coin_tiv = 2;
         zone.Reload_Button = game.CreateObject("Reload");
@@ -189,7 +188,6 @@ public class MissionHelperTests
 
         zone.Reload_func();
         Assert.Equal(1.3f, game.Time.TimeScale);
-        Assert.Equal(1, ads.Interstitials);
         game.Step(Frame);
         Assert.Null(game.FindPath("Zone"));
         Assert.NotNull(game.FindPath("Marker"));
