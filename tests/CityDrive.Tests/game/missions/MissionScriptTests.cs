@@ -67,12 +67,12 @@ public class MissionScriptTests
         var d = Run("race_win.txt");
 
         var armed = d["race_win_armed"];
-        Assert.True(Active(armed, "HUD/StartPanel"));
+        Assert.True(Active(armed, "Missions/MissionHUD/StartPanel"));
         Assert.True(Comp(armed, "PlayerCar", "CarController").GetProperty("Speed").GetSingle() <= 0.2f);
 
         var countdown = d["race_win_countdown"];
         Assert.Equal("Cinematic", Comp(countdown, "ChaseCam", "ChaseCamera").GetProperty("Mode").GetString());
-        Assert.Equal("Tver", Comp(countdown, "HUD/Countdown", "Animator").GetProperty("CurrentState").GetString());
+        Assert.Equal("Tver", Comp(countdown, "Missions/MissionHUD/Countdown", "Animator").GetProperty("CurrentState").GetString());
         Assert.False(Comp(countdown, "DriveControls", "Canvas").GetProperty("enabled").GetBoolean());
         Assert.True(Comp(countdown, "Effects", "DepthOfField").GetProperty("enabled").GetBoolean());
         Assert.Equal(193.4951f, Obj(countdown, "PlayerCar").GetProperty("position")[0].GetSingle(), 1);
@@ -87,8 +87,8 @@ public class MissionScriptTests
         Assert.False(Comp(released, "Effects", "DepthOfField").GetProperty("enabled").GetBoolean());
 
         var results = d["race_win_results"];
-        Assert.True(Active(results, "HUD/Results"));
-        Assert.Equal(("FINISH", Won, First), (Text(results, "HUD/Results/Title"), Text(results, "HUD/Results/Money"), Text(results, "HUD/Results/Position")));
+        Assert.True(Active(results, "Missions/MissionHUD/Results"));
+        Assert.Equal(("FINISH", Won, First), (Text(results, "Missions/MissionHUD/Results/Title"), Text(results, "Missions/MissionHUD/Results/Money"), Text(results, "Missions/MissionHUD/Results/Position")));
         Assert.Equal(10000 + 2000, Money(results));
         Assert.True(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
         Assert.False(Rival(results));
@@ -102,11 +102,11 @@ public class MissionScriptTests
         var d = Run("race_lose.txt");
         var rivalDone = d["race_lose_rival_done"];
         Assert.True(Rival(rivalDone));
-        Assert.False(Active(rivalDone, "HUD/Results"));
+        Assert.False(Active(rivalDone, "Missions/MissionHUD/Results"));
 
         var results = d["race_lose_results"];
-        Assert.True(Active(results, "HUD/Results"));
-        Assert.Equal(("DEFEAT", Lost, Second), (Text(results, "HUD/Results/Title"), Text(results, "HUD/Results/Money"), Text(results, "HUD/Results/Position")));
+        Assert.True(Active(results, "Missions/MissionHUD/Results"));
+        Assert.Equal(("DEFEAT", Lost, Second), (Text(results, "Missions/MissionHUD/Results/Title"), Text(results, "Missions/MissionHUD/Results/Money"), Text(results, "Missions/MissionHUD/Results/Position")));
         Assert.Null(Money(results));
         Assert.False(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
         Assert.False(Rival(results));
@@ -116,24 +116,24 @@ public class MissionScriptTests
     public void Timed_run_through_seven_checkpoints_shows_WINNER_and_pays_4000()
     {
         var d = Run("timed_win.txt");
-        Assert.True(Active(d["timed_win_armed"], "HUD/StartPanel"));
+        Assert.True(Active(d["timed_win_armed"], "Missions/MissionHUD/StartPanel"));
         var started = d["timed_win_started"];
-        Assert.Equal("100", Text(started, "HUD/Clock/Seconds"));
+        Assert.Equal("100", Text(started, "Missions/MissionHUD/Clock/Seconds"));
         Assert.True(Active(started, "Missions/TimedRun/Checkpoint"));
         Assert.Equal(724.381f, Obj(started, "PlayerCar").GetProperty("position")[0].GetSingle(), 1);
 
         // Each checkpoint moves the gate on and adds 5 s.
         Assert.Equal(779.4f, Obj(d["timed_win_cp1"], "Missions/TimedRun/Checkpoint").GetProperty("position")[0].GetSingle(), 2);
         Assert.Equal(1159.35f, Obj(d["timed_win_cp6"], "Missions/TimedRun/Checkpoint").GetProperty("position")[0].GetSingle(), 2);
-        Assert.True(int.Parse(Text(d["timed_win_cp6"], "HUD/Clock/Seconds")) > 100);
+        Assert.True(int.Parse(Text(d["timed_win_cp6"], "Missions/MissionHUD/Clock/Seconds")) > 100);
 
         var results = d["timed_win_results"];
-        Assert.True(Active(results, "HUD/TimedWon"));
-        Assert.Equal("WINNER", Text(results, "HUD/TimedWon/Title"));
-        Assert.Equal("MONEY" + new string(' ', 29) + "$ 4000", Text(results, "HUD/TimedWon/Money"));
+        Assert.True(Active(results, "Missions/MissionHUD/TimedWon"));
+        Assert.Equal("WINNER", Text(results, "Missions/MissionHUD/TimedWon/Title"));
+        Assert.Equal("MONEY" + new string(' ', 29) + "$ 4000", Text(results, "Missions/MissionHUD/TimedWon/Money"));
         Assert.Equal(10000 + 4000, Money(results));
         Assert.False(Active(results, "Missions/TimedRun/Checkpoint"));
-        Assert.False(Active(results, "HUD/Clock"));
-        Assert.False(Active(results, "HUD/TimedFailed"));
+        Assert.False(Active(results, "Missions/MissionHUD/Clock"));
+        Assert.False(Active(results, "Missions/MissionHUD/TimedFailed"));
     }
 }
