@@ -1,14 +1,10 @@
 using System.Numerics;
 using CityDrive.Gameplay.Ads;
 using CityDrive.Gameplay.Economy;
-using CityDrive.Gameplay.Missions.Pending;
-using CityDrive.Platform.Kits.Vehicle;
-using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Markers;
-using CityDrive.Platform.UI;
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
 using CityDrive.Platform.Physics;
+using CityDrive.Platform.UI;
 
 namespace CityDrive.Gameplay.Missions;
 

@@ -1,9 +1,3 @@
-using CityDrive.Gameplay.Economy;
-using CityDrive.Gameplay.Missions.Pending;
-using CityDrive.Platform.Kits.Vehicle;
-using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Markers;
-using CityDrive.Platform.UI;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
 using CityDrive.Platform.Audio;

@@ -1,13 +1,9 @@
 using System.Globalization;
-using CityDrive.Gameplay.Economy;
-using CityDrive.Gameplay.Missions.Pending;
-using CityDrive.Platform.Kits.Vehicle;
-using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Markers;
-using CityDrive.Platform.UI;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
 using CityDrive.Platform.Audio;
+using CityDrive.Platform.Kits.Markers;
+using CityDrive.Platform.UI;
 
 namespace CityDrive.Gameplay.Missions;
 

@@ -1,10 +1,6 @@
 using System.Numerics;
 using CityDrive.Gameplay.Economy;
-using CityDrive.Gameplay.Missions.Pending;
-using CityDrive.Platform.Kits.Vehicle;
-using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Markers;
-using CityDrive.Platform.UI;
+using CityDrive.Gameplay.Garage;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
 using CityDrive.Platform.Render;
@@ -95,9 +91,8 @@ public sealed partial class Universal_Mission_SCRPT
         Chase_Cam.Enabled = false;
         Chase_Cam.Transform.Position = GarageCameraPosition;
         Chase_Cam.Transform.EulerAngles = GarageCameraAngles;
-        if (Car_Transform is not null)
+        if (Car_Transform?.GetCurrentCar() is { } car)
         {
-            var car = Car_Transform.GetCurrentCar();
             car.Position = GarageCarPosition;
             car.EulerAngles = GarageCarAngles;
         }

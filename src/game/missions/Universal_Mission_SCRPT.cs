@@ -1,11 +1,11 @@
 using CityDrive.Gameplay.Economy;
-using CityDrive.Gameplay.Missions.Pending;
-using CityDrive.Platform.Kits.Vehicle;
-using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Markers;
-using CityDrive.Platform.UI;
+using CityDrive.Gameplay.Garage;
+using CityDrive.Gameplay.World;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
+using CityDrive.Platform.Kits.Effects;
+using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.UI;
 
 namespace CityDrive.Gameplay.Missions;
 

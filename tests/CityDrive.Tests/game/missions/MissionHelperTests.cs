@@ -1,13 +1,11 @@
 using System.Numerics;
 using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions;
-using CityDrive.Gameplay.Missions.Pending;
-using CityDrive.Platform.Kits.Vehicle;
-using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
 using CityDrive.Platform.Audio;
+using CityDrive.Platform.Kits.Markers;
+using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Navigation;
 using CityDrive.Platform.Physics;
 using CityDrive.Platform.UI;

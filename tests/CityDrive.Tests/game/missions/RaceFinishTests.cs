@@ -1,10 +1,7 @@
 using System.Numerics;
 using CityDrive.Gameplay.Economy;
+using CityDrive.Gameplay.Garage;
 using CityDrive.Gameplay.Missions;
-using CityDrive.Gameplay.Missions.Pending;
-using CityDrive.Platform.Kits.Vehicle;
-using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
 
@@ -45,13 +42,15 @@ public class RaceFinishTests
         hiddenRival.Tag = "AI";
         hiddenRival.SetActive(false);
         f.RunFor(5f);
+        Assert.True(f.MusicPlaying);
         f.Director.FinishPlayer();
+        Assert.False(f.MusicPlaying);
+        f.Step();
+        Assert.True(f.MusicPlaying); // a new track after the stop
 
         Assert.Equal(("FINISH", Won4000, Place(1)), (f.Title.Value, f.MoneyLine.Value, f.Position.Value));
         Assert.Equal(5000, f.Game.Settings.GetInt(Point.MONEY_KEY));
         Assert.True(f.Level.isFinish);
-        Assert.Equal(new[] { "stop", "music", "stop", "music" }, f.Music.Calls);
-        f.Step();
         Assert.Empty(f.Tagged("AI"));
         Assert.False(hiddenRival.IsAlive);
         // The rival is gone before it can report, so the next race starts undecided.
@@ -112,10 +111,10 @@ public class RaceFinishTests
     [Fact]
     public void Garage_view_places_camera_and_car_even_without_the_menu()
     {
-        var shown = new Vector3(1, 2, 3);
         using var f = new RaceFixture(setup: d => { d.Menu_Up_dialog = null; d.Mut_bac = null; d.Map = null; });
+        var shown = f.Game.CreateObject("ShownCar").Transform;
         var garage = f.Game.CreateObject("Garage").AddComponent<Car_Transform>();
-        garage.Current = f.Game.CreateObject("ShownCar").Transform;
+        garage.Cars = [shown];
         f.Director.Car_Transform = garage;
         f.Director.Garage_Mutq1();
 
@@ -124,11 +123,13 @@ public class RaceFinishTests
         Assert.False(f.Controls.Enabled);
         Assert.Equal(new Vector3(527.5f, 18.4f, 1081.34f), f.ChaseCam.Transform.Position);
         Assert.Equal(-96f + 360f, f.ChaseCam.Transform.EulerAngles.Y, 2);
-        Assert.Equal(new Vector3(520.5f, 18.1f, 1081f), garage.Current.Position);
-        Assert.Equal(130f, garage.Current.EulerAngles.Y, 2);
+        Assert.Equal(new Vector3(520.5f, 18.1f, 1081f), shown.Position);
+        Assert.Equal(130f, shown.EulerAngles.Y, 2);
         Assert.True(f.Selector.ActiveSelf);
         Assert.True(f.Map.ActiveSelf);
-        Assert.Equal(new[] { "stop", "music" }, f.Music.Calls);
+        Assert.False(f.MusicPlaying);
+        f.Step();
+        Assert.True(f.MusicPlaying);
     }
 
     [Fact]

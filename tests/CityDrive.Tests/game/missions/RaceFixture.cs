@@ -1,12 +1,12 @@
 using System.Numerics;
 using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Missions;
-using CityDrive.Gameplay.Missions.Pending;
-using CityDrive.Platform.Kits.Vehicle;
-using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Markers;
+using CityDrive.Gameplay.World;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
+using CityDrive.Platform.Audio;
+using CityDrive.Platform.Kits.Effects;
+using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Physics;
 using CityDrive.Platform.Render;
 using CityDrive.Platform.UI;
@@ -75,7 +75,10 @@ sealed class RaceFixture : IDisposable
         var cam = Game.CreateObject("ChaseCam");
         ChaseCam = cam.AddComponent<ChaseCamera>();
         ViewCamera = Game.CreateObject("Rig", cam.Transform).AddComponent<Camera>();
-        Music = Game.CreateObject("Music").AddComponent<RandomMusic>();
+        var music = Game.CreateObject("Music");
+        music.AddComponent<AudioSource>();
+        Music = music.AddComponent<RandomMusic>();
+        Music.clips = [new AudioClip("Track", new float[600], 10)]; // a minute long
         Sky = Game.CreateObject("Sky").AddComponent<RandomYexanak>();
         Level = Game.CreateObject("Level").AddComponent<LevelUp>();
         Level.image = Level.Object.AddComponent<Image>();
@@ -130,6 +133,8 @@ sealed class RaceFixture : IDisposable
         StandInTrigger();
         Assert.True(Action.Press());
     }
+
+    public bool MusicPlaying => Music.audioSource!.IsPlaying;
 
     public List<SceneObject> Tagged(string tag) => Game.FindAllWithTag(tag);
 

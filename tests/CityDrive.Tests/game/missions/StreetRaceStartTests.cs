@@ -1,11 +1,8 @@
 using System.Numerics;
 using CityDrive.Gameplay.Missions;
-using CityDrive.Gameplay.Missions.Pending;
-using CityDrive.Platform.Kits.Vehicle;
-using CityDrive.Platform.Kits.Effects;
-using CityDrive.Platform.Kits.Markers;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
+using CityDrive.Platform.Kits.Vehicle;
 
 namespace CityDrive.Tests.Missions;
 
@@ -68,7 +65,12 @@ public class StreetRaceStartTests
     public void Street_race_sets_up_the_start_line_and_releases_after_exactly_five_seconds()
     {
         using var f = new RaceFixture(variant: 0);
+        f.Sky.CancelAllCalls();
+        f.Music.music();
+        f.Step();
+        Assert.True(f.MusicPlaying);
         f.Start();
+        Assert.False(f.MusicPlaying); // stopped, and the next track follows at the next step
 
         var car = f.PlayerCar.Transform;
         Assert.Equal(new Vector3(193.4951f, 17.96f, 1047.83f), car.Position);
@@ -87,10 +89,11 @@ public class StreetRaceStartTests
         Assert.False(f.Controls.Enabled);
         Assert.Equal(ChaseCameraMode.Cinematic, f.ChaseCam.Mode);
         Assert.Equal("Tver", f.Countdown.GetComponent<Animator>()!.CurrentState);
-        Assert.Equal(new[] { "stop", "music" }, f.Music.Calls);
-        Assert.Equal((1, 1), (f.Sky.RainCalls, f.Sky.NightDayCalls));
+        Assert.True(f.Sky.IsCallPending("Rain_OnOff"));
+        f.Step();
+        Assert.True(f.MusicPlaying);
 
-        f.RunFor(5f - RaceFixture.Frame);
+        f.RunFor(5f - 2 * RaceFixture.Frame);
         Assert.False(rivalCar.CanControl);
         Assert.Equal(ChaseCameraMode.Cinematic, f.ChaseCam.Mode);
         f.Step();
@@ -146,6 +149,7 @@ public class StreetRaceStartTests
     public void Track_only_start_disarms_the_button_until_the_car_leaves()
     {
         using var f = new RaceFixture(variant: 6);
+        f.Sky.CancelAllCalls();
         f.Start();
         Assert.True(f.Track.ActiveSelf);
         Assert.True(f.Smoke.ActiveSelf);
@@ -153,7 +157,9 @@ public class StreetRaceStartTests
         Assert.False(f.Action.Object.ActiveSelf);
         Assert.False(f.Countdown.ActiveSelf);
         Assert.False(f.Controls.Enabled);
-        Assert.Equal((1, 0), (f.Sky.RainCalls, f.Sky.NightDayCalls));
+        Assert.True(f.Sky.IsCallPending("Rain_OnOff"));
+        f.Step();
+        Assert.False(f.MusicPlaying);
         Assert.Equal(Vector3.Zero, f.PlayerCar.Transform.Position);
 
         f.Director.Object.SendTriggerStay(f.PlayerCollider);
