@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityDrive.Platform;
 using CityDrive.Platform.Kits.Vehicle;
 
@@ -11,22 +12,23 @@ public sealed class RivalRoute : Behaviour
 {
     /// <summary>Its children are the waypoints, in driving order.</summary>
     public Transform? Waypoints;
-    /// <summary>Only a rival this close to the first waypoint takes the route.</summary>
-    public float SearchRadius = 80f;
+    /// <summary>Where the race places its rival; the rival standing nearest to it takes the route.</summary>
+    public Vector3 RivalStart;
+    /// <summary>Only a rival this close to <see cref="RivalStart"/> counts.</summary>
+    public float SearchRadius = 25f;
     /// <summary>km/h on the straights and through right-angle corners: beatable by a driver who keeps on the gas.</summary>
-    public float CruiseSpeed = 95f;
-    public float CornerSpeed = 32f;
+    public float CruiseSpeed = 85f;
+    public float CornerSpeed = 28f;
 
     protected override void OnCreated()
     {
         if (Waypoints is null || Waypoints.ChildCount == 0) return;
-        var start = Waypoints.GetChild(0).Position;
         AIDriver? best = null;
         float bestDistance = SearchRadius;
         foreach (var rival in Game.FindAllWithTag("AI"))
         {
             if (rival.GetComponent<AIDriver>() is not { } driver) continue;
-            float d = System.Numerics.Vector3.Distance(rival.Transform.Position, start);
+            float d = Vector3.Distance(rival.Transform.Position, RivalStart);
             if (d <= bestDistance) { best = driver; bestDistance = d; }
         }
         if (best is null) return;
