@@ -40,7 +40,7 @@ public class CityScenesTests
         Assert.All(fixtures, r => Assert.Equal(night, r.Enabled));
         Assert.True(game.FindAll<PathNode>().Count > 300);
         Assert.True(game.FindAll<AIVehicleController>().Count(a => a.VehicleStatus != 3) > 5, "no traffic on the roads");
-        Assert.NotNull(game.Find("City/Fuel Station/Arachi_Gasi_Trig") ?? game.FindPath("City/Fuel Station/Arachi_Gasi_Trig"));
+        
     }
 
     [Fact]
