@@ -34,9 +34,10 @@ public class ApplovinManager : Behaviour
     public int Placement => placement;
     public int InterstitialsShown { get; private set; }
     public double LastInterstitialAt { get; private set; } = -1;
-    internal bool InitStarted { get; private set; }
 
-    AdSdk Sdk => AdSdk.Of(Game);
+    // Taken on the main thread before any event can arrive, so the SDK's threads never look it up.
+    AdSdk? _sdk;
+    AdSdk Sdk => _sdk ??= AdSdk.Of(Game);
 
     protected override void OnCreated()
     {
@@ -76,7 +77,6 @@ public class ApplovinManager : Behaviour
 
     void Init()
     {
-        InitStarted = true;
         var sdk = Sdk;
         sdk.Initialized += OnSdkInitialized;
         sdk.SetSdkKey(AccountConfig.Of(Game).SdkKey);

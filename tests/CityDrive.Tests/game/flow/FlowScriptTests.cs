@@ -49,6 +49,16 @@ public class FlowScriptTests : IDisposable
         return CityDrive.App.AppMain.Run(new CityDrive.App.AppOptions { Headless = true, ScriptFile = file, DataDir = data, DeviceMemory = 8192, OsText = "Linux" });
     }
 
+    [Fact]
+    public void Two_runs_on_fresh_saves_end_in_the_same_state()
+    {
+        Assert.Equal(0, Run("flow.script", Path.Combine(_dir, "first")));
+        string first = File.ReadAllText(Path.Combine(_dir, "ads.json"));
+        Assert.Equal(0, Run("flow.script", Path.Combine(_dir, "second")));
+        string second = File.ReadAllText(Path.Combine(_dir, "ads.json"));
+        Assert.Equal(first, second);
+    }
+
     JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, name + ".json"))).RootElement;
 
     static string Text(JsonElement dump, string path) => dump.GetProperty("objects").GetProperty(path).GetProperty("components").GetProperty("Text").GetProperty("Value").GetString()!;
