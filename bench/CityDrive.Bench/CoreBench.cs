@@ -12,6 +12,12 @@ public static class CoreBench
         public void Ping() => Count++;
     }
 
+    public sealed class Pinger : Behaviour
+    {
+        public int Count;
+        public void Ping() => Count++;
+    }
+
     // A real scene holds many behaviour types, so both loops see several receiver types at one call site.
     public sealed class SpinnerB : Spinner { protected override void OnFrame() => Count += 2; public override void Tick() => Count += 2; }
     public sealed class SpinnerC : Spinner { protected override void OnFrame() => Count += 3; public override void Tick() => Count += 3; }
@@ -52,13 +58,16 @@ public static class CoreBench
         if (bare.Length != n) throw new InvalidOperationException("setup lost behaviours");
         Measure.Ratio("core.frame_per_behaviour", ours, baseline, "ns");
 
-        // 100,000 delayed calls scheduled and fired.
+        // 100,000 delayed calls scheduled and fired, in a game of their own so no frame handlers are timed with them.
         const int calls = 100_000;
-        var owners = game.FindAll<Spinner>().Take(1000).ToArray();
+        var callGame = new Game(new GameOptions { ContentRoot = Path.GetTempPath() });
+        callGame.Log.ToConsole = false;
+        var callScene = callGame.Scenes.CreateEmpty("calls");
+        var owners = Enumerable.Range(0, 1000).Select(i => callGame.CreateObject("p" + i, scene: callScene).AddComponent<Pinger>()).ToArray();
         double perCall = Measure.NsPerOp(() =>
         {
-            for (int i = 0; i < calls; i++) owners[i % owners.Length].CallLater(nameof(Spinner.Ping), (i % 100) * 0.001f);
-            for (int f = 0; f < 10; f++) game.Step(0.02f);
+            for (int i = 0; i < calls; i++) owners[i % owners.Length].CallLater(nameof(Pinger.Ping), (i % 100) * 0.001f);
+            for (int f = 0; f < 10; f++) callGame.Step(0.02f);
         }, calls, rounds: 5);
         var bareOwners = owners.Select(_ => new Bare()).ToArray();
         double barePerCall = Measure.NsPerOp(() =>

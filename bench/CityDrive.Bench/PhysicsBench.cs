@@ -13,7 +13,7 @@ namespace CityDrive.Bench;
 /// <summary>Suite "physics": the step with many bodies and triggers against bare Jitter2, and sphere queries.</summary>
 public static class PhysicsBench
 {
-    const int Boxes = 1000, Triggers = 200, Steps = 150, Rounds = 5;
+    const int Boxes = 1000, Triggers = 200, Steps = 150, Rounds = 8;
 
     readonly record struct Placement(Vector3 Position, Quaternion Rotation);
 
@@ -25,7 +25,7 @@ public static class PhysicsBench
         for (int i = 0; i < Boxes; i++)
         {
             var p = new Vector3((i % 40) * 2.5f - 50f, 1f + (float)rng.NextDouble() * 5f, (i / 40) * 2.5f - 31f);
-            var r = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * 6.28f, (float)rng.NextDouble() * 6.28f, 0);
+            var r = Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * 6.28f, (float)rng.NextDouble() * 6.28f, 0));
             boxes[i] = new Placement(p, r);
         }
         var pads = new Vector3[Triggers];
@@ -37,23 +37,23 @@ public static class PhysicsBench
     public static void Run()
     {
         var (boxes, pads) = Layout();
-        var (oursMs, oursEvents) = Best(() => Ours(boxes, pads));
-        var (rawMs, rawEvents) = Best(() => Raw(boxes, pads));
+        // Rounds alternate between the two so a busy machine slows both alike; the best round of each counts.
+        double oursMs = double.MaxValue, rawMs = double.MaxValue;
+        long oursEvents = 0, rawEvents = 0;
+        Ours(boxes, pads); Raw(boxes, pads);
+        for (int r = 0; r < Rounds; r++)
+        {
+            (double, long) o, w;
+            if (r % 2 == 0) { o = Ours(boxes, pads); w = Raw(boxes, pads); }
+            else { w = Raw(boxes, pads); o = Ours(boxes, pads); }
+            var (om, oe) = o;
+            var (rm, re) = w;
+            if (om < oursMs) { oursMs = om; oursEvents = oe; }
+            if (rm < rawMs) { rawMs = rm; rawEvents = re; }
+        }
         Measure.Ratio("physics.step_1000_boxes_200_triggers", oursMs / Steps, rawMs / Steps, "ms/step");
         Measure.Value("physics.trigger_occasions_per_run", oursEvents, $"occasions (bare loop: {rawEvents}; the two simulations are alike, not bit-equal)");
         Overlaps();
-    }
-
-    static (double ms, long events) Best(Func<(double ms, long events)> round)
-    {
-        round();
-        double best = double.MaxValue; long events = 0;
-        for (int r = 0; r < Rounds; r++)
-        {
-            var (ms, ev) = round();
-            if (ms < best) { best = ms; events = ev; }
-        }
-        return (best, events);
     }
 
     sealed class Counter : Behaviour
@@ -90,7 +90,8 @@ public static class PhysicsBench
             c.IsTrigger = true;
             o.AddComponent<Counter>();
         }
-        game.Step(0); // builds the bodies outside the timing
+        game.Step(0);
+        game.GetSystem<PhysicsWorld>()!.Flush(); // builds the bodies outside the timing
         Counter.Count = 0;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < Steps; i++) game.Step(GameTime.FixedStep);
@@ -103,27 +104,38 @@ public static class PhysicsBench
     static (double ms, long events) Raw(Placement[] boxes, Vector3[] pads)
     {
         var world = new World();
-        var ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(200, 1, 200));
-        ground.Position = new JVector(0, -0.5f, 0);
-        ground.MotionType = MotionType.Static;
         var padShapes = new HashSet<Shape>();
         foreach (var b in boxes)
         {
+            // Same calls in the same order as the engine makes (bodies, then the static ground and pads), so both
+            // worlds simulate the same thing.
             var body = world.CreateRigidBody();
-            body.AddShape(new BoxShape(1));
             body.Position = b.Position;
             body.Orientation = b.Rotation;
+            body.MotionType = MotionType.Dynamic;
+            body.AffectedByGravity = true;
+            body.AllowedMotion = MotionAxes.All;
             body.Damping = (0f, 1f - MathF.Exp(-0.05f * 0.01f));
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            body.AddShape(new BoxShape(1), MassInertiaUpdateMode.Preserve);
+            body.SetMassInertia(1f);
         }
+        var ground = world.CreateRigidBody();
+        ground.Position = new JVector(0, -0.5f, 0);
+        ground.Orientation = JQuaternion.Identity;
+        ground.MotionType = MotionType.Static;
+        ground.AddShape(new BoxShape(200, 1, 200), MassInertiaUpdateMode.Preserve);
         var padList = new List<RigidBodyShape>();
         foreach (var p in pads)
         {
             var body = world.CreateRigidBody();
             var s = new BoxShape(3, 2, 3);
-            body.AddShape(s);
             body.Position = p;
+            body.Orientation = JQuaternion.Identity;
             body.MotionType = MotionType.Static;
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
             padShapes.Add(s);
             padList.Add(s);
         }
@@ -203,5 +215,19 @@ public static class PhysicsBench
             foreach (var c in centres) world.RayCast(c + new Vector3(0, 50, 0), -Vector3.UnitY, out _);
         }, queries, rounds: 5, warmup: 1);
         Measure.Value("physics.ray_down_among_5000", rayNs / 1000.0, "us/ray");
+
+        // A chasing agent replans a few times a second: one 150 m plan through the same scatter.
+        var grid = new CityDrive.Platform.Navigation.NavGrid(world);
+        var self = game.CreateObject("Agent").Transform;
+        int planned = 0;
+        double planNs = Measure.NsPerOp(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var from = new Vector3(500 + i * 40, 0, 500);
+                if (grid.Plan(from, from + new Vector3(100, 0, 110), 0.5f, 2f, 0.4f, self, out _) is not null) planned++;
+            }
+        }, 20, rounds: 3, warmup: 1);
+        Measure.Value("physics.nav_plan_150m", planNs / 1e6, $"ms/plan ({planned} plans found)");
     }
 }

@@ -10,6 +10,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["traffic"] = TrafficBench.Run,
+        ["kits"] = KitsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,6 +1,8 @@
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
 using CityDrive.Platform.Input;
+using CityDrive.Platform.Navigation;
+using CityDrive.Platform.Physics;
 using CityDrive.Platform.UI;
 
 namespace CityDrive.App;
@@ -15,12 +17,13 @@ public static class Launcher
         AudioContent.Register();
         var game = new Game(options);
         // Before any scene loads, so the systems see every component that comes alive.
-        game.AddSystem(new CityDrive.Platform.Physics.PhysicsWorld());
         game.AddSystem(new InputSystem());
         game.AddSystem(new AudioSystem());
         game.AddSystem(new UISystem());
         game.AddSystem(new Display());
         game.AddSystem(new DeviceInfo());
+        game.AddSystem(new PhysicsWorld());
+        game.AddSystem(new NavigationSystem());
         return game;
     }
 

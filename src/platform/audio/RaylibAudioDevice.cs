@@ -15,6 +15,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the default output; null when there is none (the game then runs silently).</summary>
     public static RaylibAudioDevice? TryOpen(Log log)
     {
+        if (!OutputLikely()) { log.Info("no audio device: sounds are silent"); return null; }
         try
         {
             Raylib.InitAudioDevice();
@@ -23,6 +24,19 @@ public sealed class RaylibAudioDevice : IAudioDevice
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException) { }
         log.Info("no audio device: sounds are silent");
         return null;
+    }
+
+    // Probing a machine without sound hardware or a sound server fills the console with driver complaints,
+    // so on Linux the device is only opened where one of them is there.
+    static bool OutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try { return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     unsafe Sound SoundOf(AudioClip clip)

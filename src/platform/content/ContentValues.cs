@@ -37,7 +37,8 @@ public sealed partial class ContentLoader
         if (type == typeof(Color)) return new ConstNode(ParseColor(v, ctx, where, field));
         if (type.IsEnum)
         {
-            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: false, out var ev) && Enum.IsDefined(type, ev!)) return new ConstNode(ev);
+            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: false, out var ev)
+                && (Enum.IsDefined(type, ev!) || (type.IsDefined(typeof(FlagsAttribute), false) && !v.GetString()!.Any(char.IsDigit)))) return new ConstNode(ev);
             throw ctx.Fail(where, field, $"expected one of {string.Join(", ", Enum.GetNames(type))}, found {ParseContext.Kind(v)} {v}");
         }
         if (type == typeof(Template))

@@ -10,6 +10,9 @@ public abstract class Behaviour : Component
 {
     internal int FrameSlot = -1, PhysicsSlot = -1, AfterFrameSlot = -1;
     internal bool FirstFrameDone, FirstFrameQueued;
+    // The last operation looked up for a delayed call: names are usually the same literal, so this skips the table.
+    internal string? LastCallName;
+    internal Action<Component>? LastCall;
 
     protected virtual void OnFirstFrame() { }
     protected virtual void OnFrame() { }

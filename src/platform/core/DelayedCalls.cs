@@ -35,7 +35,13 @@ public sealed class DelayedCalls
     internal void Schedule(Behaviour owner, string name, float seconds, float every)
     {
         if (!owner.IsUsable) return;
-        var call = Operations.Find(owner.GetType(), name);
+        Action<Component>? call;
+        if (ReferenceEquals(owner.LastCallName, name)) call = owner.LastCall;
+        else
+        {
+            call = Operations.Find(owner.GetType(), name);
+            if (call is not null) { owner.LastCallName = name; owner.LastCall = call; }
+        }
         if (call is null)
         {
             _game.Log.Error($"{owner.GetType().Name} has no operation '{name}' to call later", owner.Object);

@@ -117,6 +117,7 @@ public sealed partial class Game
             foreach (var s in _systems) Guard(s, "physics", () => s.PhysicsStep(GameTime.FixedStep));
             t.InPhysicsStep = false;
         }
+        t.StepFraction = Math.Clamp((float)(_physicsAccumulator / GameTime.FixedStep), 0f, 1f);
 
         // 4. Input and presses.
         foreach (var s in _systems) Guard(s, "input", s.Input);
@@ -224,13 +225,46 @@ public sealed partial class Game
         catch (Exception e) { Log.Error($"{s.GetType().Name} failed in {phase}: {e}"); }
     }
 
+    internal enum ContactOccasion { TriggerEnter, TriggerStay, TriggerExit, CollisionBegin }
+
     /// <summary>Trigger and collision occasions reach every behaviour of the object, switched off or not.</summary>
-    internal void SendToAll(SceneObject o, Action<Behaviour> handler, string occasion)
+    internal void SendContact(SceneObject o, ContactOccasion kind, Collider? other, Collision? collision)
     {
         if (!o.IsUsable) return;
-        foreach (var c in o.Components.ToArray())
-            if (c is Behaviour b && b.Created && !b.Destroying && !b.Destroyed) Invoke(b, x => handler((Behaviour)x), occasion);
+        // A pooled snapshot: handlers may add or remove components, and physics sends these every step.
+        int n = o.Components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) snapshot[i] = o.Components[i];
+            for (int i = 0; i < n; i++)
+            {
+                if (snapshot[i] is not Behaviour { Created: true, Destroying: false, Destroyed: false } b) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case ContactOccasion.TriggerEnter: b.RaiseTriggerEnter(other!); break;
+                        case ContactOccasion.TriggerStay: b.RaiseTriggerStay(other!); break;
+                        case ContactOccasion.TriggerExit: b.RaiseTriggerExit(other!); break;
+                        default: b.RaiseCollisionBegin(collision!); break;
+                    }
+                }
+                catch (Exception e) { ReportFailure(b, ContactName(kind), e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+        }
     }
+
+    static string ContactName(ContactOccasion k) => k switch
+    {
+        ContactOccasion.TriggerEnter => "trigger enter", ContactOccasion.TriggerStay => "trigger stay",
+        ContactOccasion.TriggerExit => "trigger exit", _ => "collision begin",
+    };
 
     internal void SendToLive(SceneObject o, Action<Behaviour> handler, string occasion)
     {

@@ -14,6 +14,8 @@ public sealed class GameTime
     public double UnscaledTime { get; internal set; }
     public float FixedDeltaTime => FixedStep;
     public long FrameCount { get; internal set; }
+    /// <summary>How far the frame has run past the latest physics step, 0..1 of a step: drawing interpolates by it.</summary>
+    public float StepFraction { get; internal set; }
     /// <summary>Set while the physics phase runs, so a physics-step handler sees the step length as its frame time.</summary>
     public bool InPhysicsStep { get; internal set; }
 

@@ -185,10 +185,10 @@ public sealed class SceneObject
             foreach (var d in c.Object.SelfAndDescendants()) yield return d;
     }
 
-    public void SendTriggerEnter(Collider other) => Game.SendToAll(this, b => b.RaiseTriggerEnter(other), "trigger enter");
-    public void SendTriggerStay(Collider other) => Game.SendToAll(this, b => b.RaiseTriggerStay(other), "trigger stay");
-    public void SendTriggerExit(Collider other) => Game.SendToAll(this, b => b.RaiseTriggerExit(other), "trigger exit");
-    public void SendCollisionBegin(Collision collision) => Game.SendToAll(this, b => b.RaiseCollisionBegin(collision), "collision begin");
+    public void SendTriggerEnter(Collider other) => Game.SendContact(this, Game.ContactOccasion.TriggerEnter, other, null);
+    public void SendTriggerStay(Collider other) => Game.SendContact(this, Game.ContactOccasion.TriggerStay, other, null);
+    public void SendTriggerExit(Collider other) => Game.SendContact(this, Game.ContactOccasion.TriggerExit, other, null);
+    public void SendCollisionBegin(Collision collision) => Game.SendContact(this, Game.ContactOccasion.CollisionBegin, null, collision);
     public void SendPressed() => Game.SendToLive(this, b => b.RaisePressed(), "pressed on screen");
 
     internal void MarkDestroyed() { Destroyed = true; _activeInHierarchy = false; }

@@ -16,6 +16,21 @@ public sealed class NavigationSystem : GameSystem
 
     public int AgentCount => _agents.Count;
 
+    /// <summary>The game's navigation system (and its physics world), added if missing.</summary>
+    public static NavigationSystem Of(Game game)
+    {
+        PhysicsWorld.Of(game);
+        return game.GetSystem<NavigationSystem>() ?? game.AddSystem(new NavigationSystem());
+    }
+
+    protected override void Attached()
+    {
+        foreach (var scene in Game.Scenes.AllWithPersistent().ToArray())
+            foreach (var o in scene.AllObjects().ToArray())
+                foreach (var c in o.Components)
+                    if (c.IsActiveAndEnabled) ComponentEnabled(c);
+    }
+
     public override void ComponentEnabled(Component c)
     {
         if (c is NavAgent a && !_agents.Contains(a)) { _agents.Add(a); a.NeedsPlan |= a.HasDestination; }

@@ -39,19 +39,19 @@ public abstract class Collider : Component
     }
 
     /// <summary>The world box around the collider.</summary>
-    public BoundingBox Bounds
+    public Bounds Bounds
     {
         get
         {
             World?.Flush();
             if (Parts.Count > 0)
             {
-                var b = JitterMath.ToBox(Parts[0].WorldBoundingBox);
-                for (int i = 1; i < Parts.Count; i++) b = b.Merge(JitterMath.ToBox(Parts[i].WorldBoundingBox));
+                var b = JitterMath.ToBounds(Parts[0].WorldBoundingBox);
+                for (int i = 1; i < Parts.Count; i++) b.Encapsulate(JitterMath.ToBounds(Parts[i].WorldBoundingBox));
                 return b;
             }
             var (center, extents) = LocalBox();
-            return BoundingBox.Transformed(center, extents, Transform.LocalToWorld);
+            return new Bounds(center, extents * 2f).Transformed(Transform.LocalToWorld);
         }
     }
 

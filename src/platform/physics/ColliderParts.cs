@@ -67,6 +67,6 @@ internal static class ShapeBuilder
 
 internal static class JitterMath
 {
-    public static BoundingBox ToBox(in JBoundingBox b) => new(b.Min, b.Max);
-    public static JBoundingBox ToJitter(in BoundingBox b) => new(b.Min, b.Max);
+    public static Bounds ToBounds(in JBoundingBox b) => Bounds.FromMinMax(b.Min, b.Max);
+    public static JBoundingBox ToJitter(in Bounds b) => new(b.Min, b.Max);
 }

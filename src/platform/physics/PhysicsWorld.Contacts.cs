@@ -41,6 +41,13 @@ public sealed partial class PhysicsWorld
         return new ContactPoint((p1 + p2) * 0.5f, -(Vector3)c.Normal);
     }
 
+    static void SendCollision(Collider self, Collision collision)
+    {
+        var o = self.Object;
+        if (o.IsUsable && HasBehaviour(o)) o.SendCollisionBegin(collision);
+        if (self.Slot?.Rigidbody is { } rb && rb.Object != o && rb.Object.IsUsable && HasBehaviour(rb.Object)) rb.Object.SendCollisionBegin(collision);
+    }
+
     static RigidBodyShape? FindShape(RigidBody body, ulong id)
     {
         foreach (var s in body.Shapes) if (s.ShapeId == id) return s;
@@ -56,15 +63,12 @@ public sealed partial class PhysicsWorld
         _contactsThisStep.Clear();
         foreach (var c in _deliver)
         {
-            var oa = c.A.Object; var ob = c.B.Object;
-            if (oa.IsUsable)
-                oa.SendCollisionBegin(new Collision(c.B, c.PointsForA, c.VelocityA - c.VelocityB));
-            if (ob.IsUsable)
-            {
-                var flipped = new ContactPoint[c.PointsForA.Length];
-                for (int i = 0; i < flipped.Length; i++) flipped[i] = c.PointsForA[i] with { Normal = -c.PointsForA[i].Normal };
-                ob.SendCollisionBegin(new Collision(c.A, flipped, c.VelocityB - c.VelocityA));
-            }
+            var forA = new Collision(c.B, c.PointsForA, c.VelocityA - c.VelocityB);
+            var flipped = new ContactPoint[c.PointsForA.Length];
+            for (int i = 0; i < flipped.Length; i++) flipped[i] = c.PointsForA[i] with { Normal = -c.PointsForA[i].Normal };
+            var forB = new Collision(c.A, flipped, c.VelocityB - c.VelocityA);
+            SendCollision(c.A, forA);
+            SendCollision(c.B, forB);
         }
         _deliver.Clear();
     }

@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
         int stamp = ++_queryStamp;
         var he = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
         rotation = rotation.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(rotation);
-        var around = BoundingBox.Transformed(Vector3.Zero, he, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center));
+        var around = new Bounds(Vector3.Zero, he * 2f).Transformed(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center));
         var box = JitterMath.ToJitter(around);
         _queryCandidates.Clear();
         _world.DynamicTree.Query(_queryCandidates, in box);

@@ -8,12 +8,12 @@ namespace CityDrive.Platform.Physics;
 // sees sleeping bodies, kinematic movers and static colliders alike, so sleep never swallows an occasion.
 public sealed partial class PhysicsWorld
 {
-    readonly record struct TriggerPair(Collider Trigger, Collider Other);
+    readonly record struct TriggerPair(Collider Trigger, Collider Other, long Key);
 
     readonly List<TriggerPair> _pairs = new();
-    readonly HashSet<(int, int)> _pairKeys = new();
-    List<TriggerPair> _nextPairs = new();
-    readonly HashSet<(int, int)> _nextKeys = new();
+    HashSet<long> _pairKeys = new();
+    readonly List<TriggerPair> _nextPairs = new();
+    HashSet<long> _nextKeys = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<TriggerPair> _entered = new(), _stayed = new(), _exited = new();
 
@@ -49,11 +49,11 @@ public sealed partial class PhysicsWorld
                     if (oslot is null || oslot == tslot) continue;
                     // Two static colliders never meet: one of them has to be carried by a rigid body.
                     if (tslot.Rigidbody is null && oslot.Rigidbody is null) continue;
-                    var key = trigger.Id < other.Id ? (trigger.Id, other.Id) : (other.Id, trigger.Id);
+                    long key = trigger.Id < other.Id ? ((long)trigger.Id << 32) | (uint)other.Id : ((long)other.Id << 32) | (uint)trigger.Id;
                     if (_nextKeys.Contains(key)) continue;
                     if (!Overlap(part, (RigidBodyShape)proxy)) continue;
                     _nextKeys.Add(key);
-                    _nextPairs.Add(new TriggerPair(trigger, other));
+                    _nextPairs.Add(new TriggerPair(trigger, other, key));
                 }
             }
         }
@@ -61,23 +61,25 @@ public sealed partial class PhysicsWorld
         _entered.Clear(); _stayed.Clear(); _exited.Clear();
         foreach (var p in _pairs)
         {
-            var key = Key(p);
-            if (_nextKeys.Contains(key)) _stayed.Add(p);
+            if (_nextKeys.Contains(p.Key)) _stayed.Add(p);
             else _exited.Add(p);
         }
         foreach (var p in _nextPairs)
-            if (!_pairKeys.Contains(Key(p))) _entered.Add(p);
+            if (!_pairKeys.Contains(p.Key)) _entered.Add(p);
 
         // Keep the running list in the order the pairs began.
         _pairs.Clear();
         _pairs.AddRange(_stayed);
         _pairs.AddRange(_entered);
-        _pairKeys.Clear();
-        foreach (var p in _pairs) _pairKeys.Add(Key(p));
+        (_pairKeys, _nextKeys) = (_nextKeys, _pairKeys);
     }
 
-    static (int, int) Key(TriggerPair p) =>
-        p.Trigger.Id < p.Other.Id ? (p.Trigger.Id, p.Other.Id) : (p.Other.Id, p.Trigger.Id);
+    // Most colliders (crates, kerbs, traffic) have nobody listening; skip them without allocating.
+    internal static bool HasBehaviour(SceneObject o)
+    {
+        foreach (var c in o.Components) if (c is Behaviour) return true;
+        return false;
+    }
 
     static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
@@ -97,10 +99,17 @@ public sealed partial class PhysicsWorld
 
         static void Send(TriggerPair p, Action<SceneObject, Collider> send)
         {
-            var to = p.Trigger.Object;
-            var oo = p.Other.Object;
-            if (to.IsUsable) send(to, p.Other);
-            if (oo != to && oo.IsUsable) send(oo, p.Trigger);
+            SendSide(p.Trigger, p.Other, send);
+            SendSide(p.Other, p.Trigger, send);
         }
+    }
+
+    // One side of a pair hears it on the collider's own object and, for a collider on a child of a rigid
+    // body, on the body's object too: a body's trigger volumes are its own.
+    static void SendSide(Collider self, Collider other, Action<SceneObject, Collider> send)
+    {
+        var o = self.Object;
+        if (o.IsUsable && HasBehaviour(o)) send(o, other);
+        if (self.Slot?.Rigidbody is { } rb && rb.Object != o && rb.Object.IsUsable && HasBehaviour(rb.Object)) send(rb.Object, other);
     }
 }

@@ -6,7 +6,7 @@ namespace CityDrive.Platform.Physics;
 
 /// <summary>
 /// The game's physics: rigid bodies, colliders, triggers and queries on Jitter2. Plug it in with
-/// <c>game.AddSystem(new PhysicsWorld())</c>; behaviours reach it through <c>Game.Physics()</c>.
+/// <c>PhysicsWorld.Of(game)</c> (the app's launcher does); behaviours reach it through <c>Game.Physics()</c>.
 /// Each fixed step of the game runs <see cref="Substeps"/> single-threaded Jitter steps, writes the bodies'
 /// poses to their transforms and then delivers trigger and collision occasions.
 /// </summary>
@@ -24,25 +24,29 @@ public sealed partial class PhysicsWorld : GameSystem
     int _nextColliderId;
     bool _triggersStale;
     bool _flushing;
-    float _accumulator;
-    int _stepsThisFrame;
     bool _warnedUnstable;
 
     public PhysicsWorld()
     {
         _world = new World();
-        // Determinism and no waiting on worker threads: everything runs on the caller's thread.
         _world.BroadPhaseFilter = new LayerFilter(this);
         Array.Fill(_layerCollides, uint.MaxValue);
         _rayPre = proxy => Accept(proxy, out _);
         _rayPost = result => result.Lambda > 0f || ((Vector3)result.Normal).LengthSquared() > 1e-12f;
     }
 
+    /// <summary>The game's physics world, added if it has none yet.</summary>
+    public static PhysicsWorld Of(Game game) => game.GetSystem<PhysicsWorld>() ?? game.AddSystem(new PhysicsWorld());
+
     /// <summary>Jitter steps per fixed game step; 2 keeps each at 0.01 s for a 0.02 s step.</summary>
     public int Substeps
     {
         get => _substeps;
-        set => _substeps = Math.Clamp(value, 1, 16);
+        set
+        {
+            _substeps = Math.Clamp(value, 1, 16);
+            foreach (var slot in _slots) if (slot.Rigidbody is { } rb) ApplyDamping(rb);
+        }
     }
 
     public Vector3 Gravity
@@ -71,8 +75,19 @@ public sealed partial class PhysicsWorld : GameSystem
 
     // ---- Frame hooks ----
 
+    // Added to a game that already has objects: take on the colliders and bodies that are live.
+    protected override void Attached()
+    {
+        foreach (var scene in Game.Scenes.AllWithPersistent().ToArray())
+            foreach (var o in scene.AllObjects().ToArray())
+                foreach (var c in o.Components)
+                    if (c.IsActiveAndEnabled && c is Collider or Rigidbody) ComponentEnabled(c);
+    }
+
     public override void ComponentEnabled(Component c)
     {
+        // A second world in the same game stays out of the way of the first, which queries find.
+        if (Game.GetSystem<PhysicsWorld>() != this) return;
         switch (c)
         {
             case Collider col:
@@ -107,12 +122,12 @@ public sealed partial class PhysicsWorld : GameSystem
     public override void PhysicsStep(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt)) return;
-        _stepsThisFrame++;
         StepCount++;
         Flush();
         TakeCodeMoves(dt);
         Flush();
         _contactsThisStep.Clear();
+        // Single-threaded: the same inputs give the same poses, and a step never waits on worker threads.
         float h = dt / _substeps;
         for (int i = 0; i < _substeps; i++) _world.Step(h, multiThread: false);
         WriteBack(dt);
@@ -121,16 +136,8 @@ public sealed partial class PhysicsWorld : GameSystem
         DeliverTriggers();
     }
 
-    public override void LateFrame()
-    {
-        // Mirror of the core's fixed-step accumulator: how far the frame has run past the last step.
-        _accumulator += Game.Time.DeltaTime - _stepsThisFrame * GameTime.FixedStep;
-        if (_accumulator >= GameTime.FixedStep - 1e-6f || _accumulator < 0) _accumulator = 0;
-        _stepsThisFrame = 0;
-    }
-
     /// <summary>How far drawing is between the previous and the latest step, 0..1.</summary>
-    public float DrawFraction => Math.Clamp(_accumulator / GameTime.FixedStep, 0f, 1f);
+    public float DrawFraction => Game.Time.StepFraction;
 
     public override void Shutdown()
     {
@@ -298,6 +305,7 @@ public sealed partial class PhysicsWorld : GameSystem
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = Rigidbody.ToMotion(rb.Frozen);
+        body.EnableCcd = rb.ContinuousCollision;
         ApplyDamping(rb);
         if (!rb.IsKinematic)
         {

@@ -16,6 +16,7 @@ public sealed class Rigidbody : Component
     bool _gravity = true;
     float _linearDamping;
     float _angularDamping = 0.05f;
+    bool _ccd;
     FrozenAxes _frozen;
     Vector3 _velocity, _angularVelocity;
 
@@ -66,6 +67,13 @@ public sealed class Rigidbody : Component
     {
         get => _angularDamping;
         set { _angularDamping = Math.Max(0f, value); World?.ApplyDamping(this); }
+    }
+
+    /// <summary>Sweeps the body between steps so a fast car does not pass through a thin wall; costs more.</summary>
+    public bool ContinuousCollision
+    {
+        get => _ccd;
+        set { _ccd = value; if (Body is { } b) b.EnableCcd = value; }
     }
 
     /// <summary>World axes the body may not move along or turn about.</summary>

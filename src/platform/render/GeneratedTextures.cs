@@ -8,7 +8,7 @@ public static class GeneratedTextures
     static readonly object Gate = new();
     static readonly Dictionary<string, Texture> Library = new(StringComparer.Ordinal);
 
-    /// <summary>The shared texture of that name: "Windows_Day", "Windows_Night", "Road", "Checker", "Sign_Arrow", "Sign_NoEntry", "Sign_Parking", "White".</summary>
+    /// <summary>The shared texture of that name (see <see cref="Names"/>).</summary>
     public static Texture Get(string name)
     {
         lock (Gate)
@@ -19,6 +19,11 @@ public static class GeneratedTextures
                 "Windows_Day" => BuildingWindows(false),
                 "Windows_Night" => BuildingWindows(true),
                 "Road" => RoadMarkings(),
+                "Asphalt" => Asphalt(),
+                "Crossing" => Crossing(),
+                "Sidewalk" => Sidewalk(),
+                "Grass" => Grass(),
+                "Roof" => Roof(),
                 "Checker" => Checker(),
                 "Sign_Arrow" => Sign(SignKind.Arrow),
                 "Sign_NoEntry" => Sign(SignKind.NoEntry),
@@ -32,7 +37,7 @@ public static class GeneratedTextures
     }
 
     public static IReadOnlyList<string> Names { get; } =
-        ["Windows_Day", "Windows_Night", "Road", "Checker", "Sign_Arrow", "Sign_NoEntry", "Sign_Parking", "White"];
+        ["Windows_Day", "Windows_Night", "Road", "Asphalt", "Crossing", "Sidewalk", "Grass", "Roof", "Checker", "Sign_Arrow", "Sign_NoEntry", "Sign_Parking", "White"];
 
     public static Texture Solid(Color colour, string name = "Solid")
     {
@@ -101,6 +106,75 @@ public static class GeneratedTextures
             t.FillRect(size / 2 - line / 2, y, line, size / 4, new Color(0.95f, 0.8f, 0.2f, 1));
         t.Apply();
         return t;
+    }
+
+    /// <summary>Plain asphalt for junctions and car parks.</summary>
+    public static Texture Asphalt(int size = 128, int seed = 5)
+    {
+        var t = new Texture(size, size, "Asphalt");
+        Noise(t, seed, new Color(0.21f, 0.21f, 0.22f), 0.05f);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Zebra stripes across V on asphalt: one tile is one crossing's width.</summary>
+    public static Texture Crossing(int size = 128, int seed = 9)
+    {
+        var t = new Texture(size, size, "Crossing");
+        Noise(t, seed, new Color(0.21f, 0.21f, 0.22f), 0.05f);
+        int stripe = size / 8;
+        for (int x = stripe / 2; x < size; x += stripe * 2)
+            t.FillRect(x, size / 10, stripe, size - size / 5, new Color(0.9f, 0.9f, 0.88f));
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Square paving slabs with dark joints.</summary>
+    public static Texture Sidewalk(int size = 128, int seed = 11)
+    {
+        var t = new Texture(size, size, "Sidewalk");
+        Noise(t, seed, new Color(0.62f, 0.6f, 0.57f), 0.06f);
+        int slab = size / 4;
+        for (int i = 0; i < size; i += slab)
+        {
+            t.FillRect(i, 0, 2, size, new Color(0.4f, 0.39f, 0.37f));
+            t.FillRect(0, i, size, 2, new Color(0.4f, 0.39f, 0.37f));
+        }
+        t.Apply();
+        return t;
+    }
+
+    public static Texture Grass(int size = 128, int seed = 13)
+    {
+        var t = new Texture(size, size, "Grass");
+        Noise(t, seed, new Color(0.28f, 0.45f, 0.2f), 0.12f);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Flat roof: gravel with a parapet edge, for box tops seen from above.</summary>
+    public static Texture Roof(int size = 128, int seed = 17)
+    {
+        var t = new Texture(size, size, "Roof");
+        Noise(t, seed, new Color(0.45f, 0.44f, 0.42f), 0.1f);
+        int edge = Math.Max(2, size / 24);
+        var rim = new Color(0.7f, 0.68f, 0.64f);
+        t.FillRect(0, 0, size, edge, rim); t.FillRect(0, size - edge, size, edge, rim);
+        t.FillRect(0, 0, edge, size, rim); t.FillRect(size - edge, 0, edge, size, rim);
+        t.Apply();
+        return t;
+    }
+
+    // Seeded per-pixel brightness variation around a base colour.
+    static void Noise(Texture t, int seed, Color baseColor, float amount)
+    {
+        var rng = new Random(seed);
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                float k = 1f + ((float)rng.NextDouble() * 2f - 1f) * amount / MathF.Max(0.05f, baseColor.G);
+                t.SetPixel(x, y, new Color(baseColor.R * k, baseColor.G * k, baseColor.B * k));
+            }
     }
 
     public static Texture Checker(int size = 128, int cells = 8, Color? a = null, Color? b = null)

@@ -46,6 +46,7 @@ static class LitShaderSource
         uniform float metallic;
         uniform float smoothness;
         uniform int unlit;
+        uniform int transparent;
         uniform vec3 ambient;
         uniform vec3 skyColor;
         uniform vec3 fogColor;
@@ -78,14 +79,19 @@ static class LitShaderSource
 
         void main()
         {
-            vec4 base = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y)) * colDiffuse;
+            vec4 texel = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y));
+            // Opaque surfaces cut out where their texture is clear (sign shapes) and ignore colour alpha.
+            if (transparent == 0 && texel.a < 0.5) discard;
+            vec4 base = texel * colDiffuse;
+            if (transparent == 0) base.a = 1.0;
             vec3 glow = emission * texture(texture1, vec2(fragUV.x, 1.0 - fragUV.y)).rgb;
-            if (unlit == 1) { finalColor = vec4(base.rgb + glow, base.a); return; }
+            vec3 toEye = cameraPos - fragPos;
+            float dist = length(toEye);
+            float f = exp(-fogDensity * dist);
+            if (unlit == 1) { finalColor = vec4(mix(fogColor, base.rgb + glow, f), base.a); return; }
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 toEye = cameraPos - fragPos;
-            float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
 
             // sky light from above, a darker bounce from below
@@ -122,7 +128,6 @@ static class LitShaderSource
             color += env * mix(vec3(0.04), albedo, metallic) * (metallic * 0.8 + fresnel * 0.25) * smoothness;
             color += specular * mix(vec3(1.0), albedo, metallic);
             color += glow;
-            float f = exp(-fogDensity * dist);
             color = mix(fogColor, color, f);
             // soft shoulder: keeps everything below 0.8 as it is, rolls brighter light off instead of clipping it
             vec3 over = max(color - 0.8, 0.0);

@@ -104,7 +104,7 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         }
         Raylib.EndScissorMode();
 
-        var stats = SceneCuller.Collect(World, cam, _items);
+        var stats = SceneCuller.Collect(World, cam, _items, Game.GetSystem<Physics.PhysicsWorld>());
         ObjectsDrawn += stats.Renderers;
         ChunksDrawn += stats.Chunks;
         _transparent.Clear();
@@ -307,6 +307,7 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         LitShader.SetFloat(s.Metallic, Math.Clamp(mat.Metallic, 0, 1));
         LitShader.SetFloat(s.Smoothness, Math.Clamp(mat.Smoothness, 0, 1));
         LitShader.SetInt(s.Unlit, mat.Unlit ? 1 : 0);
+        LitShader.SetInt(s.Transparent, mat.Transparent ? 1 : 0);
         LitShader.SetVec2(s.UvScale, mat.TextureScale);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(TextureId(mat.MainTexture));
@@ -332,11 +333,12 @@ public sealed unsafe class RaylibRenderer : RenderSystem
     void RenderShadowMap(Matrix4x4 lightVp)
     {
         var frustum = new Frustum(lightVp);
+        var physics = Game.GetSystem<Physics.PhysicsWorld>();
         _casters.Clear();
         foreach (var r in World.Renderers)
         {
             if (!r.CastShadows || r.Mesh is not { } mesh || !frustum.Intersects(r.Bounds)) continue;
-            var m = r.Transform.LocalToWorld;
+            var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
                 if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat)

@@ -17,7 +17,7 @@ public static class SceneCuller
     public readonly record struct Stats(int Renderers, int Chunks, int Culled);
 
     /// <summary>Fills <paramref name="items"/> with what <paramref name="camera"/> sees; a switched-off camera sees nothing.</summary>
-    public static Stats Collect(RenderWorld world, Camera camera, List<DrawItem> items)
+    public static Stats Collect(RenderWorld world, Camera camera, List<DrawItem> items, Physics.PhysicsWorld? physics = null)
     {
         items.Clear();
         if (!camera.IsActiveAndEnabled) return default;
@@ -37,7 +37,8 @@ public static class SceneCuller
             if (d > MathF.Min(camera.LayerCullDistance(layer), fog) || !frustum.Intersects(b)) { culled++; continue; }
             var mats = r.SharedMaterialSlots;
             if (mats.Length == 0) continue;
-            var m = r.Transform.LocalToWorld;
+            // Moving bodies draw at their pose interpolated between physics steps, so motion stays smooth.
+            var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             float centre = Vector3.Distance(b.Center, eye);
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {

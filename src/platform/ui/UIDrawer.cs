@@ -20,9 +20,7 @@ internal sealed class UIDrawer : IDisposable
     public void Draw()
     {
         if (!Raylib.IsWindowReady()) return;
-        var game = _ui.Game;
         _ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        DrawWorldTexts(game);
         foreach (var n in _ui.Layout())
         {
             if (!n.Object.ActiveInHierarchy || n.Clip.Width <= 0 || n.Clip.Height <= 0) continue;
@@ -149,25 +147,64 @@ internal sealed class UIDrawer : IDisposable
         }
     }
 
-    void DrawWorldTexts(Game game)
+    /// <summary>3D texts, drawn inside a camera's pass as glyph quads in the text object's plane (its right and up), depth-tested.</summary>
+    public void DrawWorld(Camera cam)
     {
-        var cam = Camera.Main(game);
-        if (cam is null) return;
-        float tan = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        Raylib.EndScissorMode();
-        foreach (var t in game.FindAll<TextMesh3D>(false))
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var t in _ui.Game.FindAll<TextMesh3D>(false))
+            if (t.IsActiveAndEnabled && !string.IsNullOrEmpty(t.Value) && (cam.CullingMask & (1 << t.Object.Layer)) != 0)
+                DrawWorldText(t);
+    }
+
+    void DrawWorldText(TextMesh3D t)
+    {
+        var font = Font.For(64f);
+        float px = font.BaseSize;
+        var tr = t.Transform;
+        float unit = t.CharacterSize / px;
+        var right = tr.Right * unit * tr.LossyScale.X;
+        var up = tr.Up * unit * tr.LossyScale.Y;
+        var lines = t.Value.Replace("\r\n", "\n").Split('\n');
+        float lineH = px * 1.15f, total = lines.Length * lineH;
+        int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
+        float y0 = row switch { 0 => 0f, 1 => total / 2f, _ => total };
+        var c = ToRl(t.Color);
+        float tw = font.Texture.Width, th = font.Texture.Height, pad = font.GlyphPadding;
+        var origin = tr.Position;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (var line in lines)
         {
-            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.Value)) continue;
-            var p = cam.WorldToScreenPoint(t.Transform.Position);
-            if (!(p.Z > cam.NearClip) || p.Z > cam.FarClip || float.IsNaN(p.X)) continue;
-            float size = cam.Orthographic ? t.CharacterSize * _ui.ScreenSize.Y / (2f * cam.OrthographicSize)
-                : t.CharacterSize * t.Transform.LossyScale.Y * _ui.ScreenSize.Y / (2f * p.Z * tan);
-            if (size < 3f || size > 2000f) continue;
-            var font = Font.For(size);
-            var m = Raylib.MeasureTextEx(font, t.Value, size, 0);
-            var box = new Rect(p.X - m.X / 2f, p.Y - m.Y / 2f, m.X, m.Y);
-            DrawText(t.Value, size, TextAlign.Center, false, box, t.Color);
+            float w = Raylib.MeasureTextEx(font, line, px, 0).X;
+            float pen = col switch { 0 => 0f, 1 => -w / 2f, _ => -w };
+            for (int i = 0; i < line.Length; i++)
+            {
+                int cp = char.IsSurrogatePair(line, i) ? char.ConvertToUtf32(line[i], line[++i]) : line[i];
+                var g = Raylib.GetGlyphInfo(font, cp);
+                var rec = Raylib.GetGlyphAtlasRec(font, cp);
+                if (cp != ' ')
+                {
+                    float x = pen + g.OffsetX - pad, y = y0 - (g.OffsetY - pad);
+                    float gw = rec.Width + 2 * pad, gh = rec.Height + 2 * pad;
+                    float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+                    Vertex(origin + right * x + up * y, u0, v0);
+                    Vertex(origin + right * x + up * (y - gh), u0, v1);
+                    Vertex(origin + right * (x + gw) + up * (y - gh), u1, v1);
+                    Vertex(origin + right * (x + gw) + up * y, u1, v0);
+                }
+                pen += g.AdvanceX != 0 ? g.AdvanceX : rec.Width;
+            }
+            y0 -= lineH;
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector3 v, float u, float w)
+    {
+        Rlgl.TexCoord2f(u, w);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     Texture2D? TryTexture(string name)

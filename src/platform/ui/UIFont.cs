@@ -12,7 +12,8 @@ internal sealed class UIFont : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
+        // Ĵ is taller than the glyph size at small sizes; raylib would warn about it at every start.
+        for (int c = 160; c < 384; c++) if (c != 0x134) list.Add(c);
         for (int c = 0x400; c < 0x460; c++) list.Add(c);
         for (int c = 0x531; c < 0x590; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193 });

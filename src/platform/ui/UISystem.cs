@@ -191,11 +191,16 @@ public sealed class UISystem : GameSystem
         if (_hooked is null) return;
         _drawer = new UIDrawer(this);
         _hooked.DrawOverlay += _drawer.Draw;
+        _hooked.DrawWorld += _drawer.DrawWorld;
     }
 
     public override void Shutdown()
     {
-        if (_hooked is not null && _drawer is not null) _hooked.DrawOverlay -= _drawer.Draw;
+        if (_hooked is not null && _drawer is not null)
+        {
+            _hooked.DrawOverlay -= _drawer.Draw;
+            _hooked.DrawWorld -= _drawer.DrawWorld;
+        }
         _drawer?.Dispose();
         _drawer = null;
     }

@@ -20,10 +20,10 @@ public sealed class AircraftEngineAudio : Behaviour
     protected override void OnFirstFrame()
     {
         Plane ??= Object.GetComponent<AircraftController>();
-        Start();
+        StartSound();
     }
 
-    protected override void OnEnabled() { if (_source is not null) Start(); }
+    protected override void OnEnabled() { if (_source is not null) StartSound(); }
 
     protected override void OnDisabled()
     {
@@ -31,18 +31,18 @@ public sealed class AircraftEngineAudio : Behaviour
         _source?.Stop();
     }
 
-    void Start()
+    void StartSound()
     {
         _source ??= Object.GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
         _source.Clip ??= ClipLibrary.Get("engine");
         _source.Loop = true;
-        Update();
+        FollowEngine();
         if (!_source.IsPlaying) _source.Play();
     }
 
-    protected override void OnFrame() => Update();
+    protected override void OnFrame() => FollowEngine();
 
-    void Update()
+    void FollowEngine()
     {
         if (Plane is null) return;
         float speed = MathUtil.Clamp01(Plane.ForwardSpeed / MathF.Max(1f, Plane.TopSpeed));

@@ -28,8 +28,10 @@ public sealed class FreeLookRig : Behaviour
     public float TopHeight = 5f, TopRadius = 3f;
     public float MiddleHeight = 2f, MiddleRadius = 6f;
     public float BottomHeight = 0.4f, BottomRadius = 4f;
-    /// <summary>Heading of the rig around its target, degrees (0: behind the target's world +Z).</summary>
+    /// <summary>Heading of the rig around its target, degrees (0: behind the target's world +Z, or behind its nose when <see cref="FollowTargetHeading"/>).</summary>
     public float Heading;
+    /// <summary>Turn the orbit with the target, so 0 stays behind it (a chase view).</summary>
+    public bool FollowTargetHeading;
     /// <summary>0 bottom orbit, 0.5 middle, 1 top.</summary>
     public float Orbit = 0.5f;
     public Vector3 LookOffset = new(0, 1.2f, 0);
@@ -57,7 +59,13 @@ public sealed class FreeLookRig : Behaviour
         var (height, radius) = Orbit >= 0.5f
             ? (MathUtil.Lerp(MiddleHeight, TopHeight, (Orbit - 0.5f) * 2f), MathUtil.Lerp(MiddleRadius, TopRadius, (Orbit - 0.5f) * 2f))
             : (MathUtil.Lerp(BottomHeight, MiddleHeight, Orbit * 2f), MathUtil.Lerp(BottomRadius, MiddleRadius, Orbit * 2f));
-        var offset = Vector3.Transform(new Vector3(0, height, -radius), MathUtil.Euler(0, Heading, 0));
+        float yaw = Heading;
+        if (FollowTargetHeading)
+        {
+            var f = target.Forward;
+            if (f.X * f.X + f.Z * f.Z > 1e-6f) yaw += MathF.Atan2(f.X, f.Z) / MathUtil.Deg2Rad;
+        }
+        var offset = Vector3.Transform(new Vector3(0, height, -radius), MathUtil.Euler(0, yaw, 0));
         Transform.Position = target.Position + offset;
         var look = (LookAt is { } l && l.Object.IsUsable ? l.Position : target.Position) + LookOffset;
         Transform.Rotation = MathUtil.LookRotation(look - Transform.Position, Vector3.UnitY);

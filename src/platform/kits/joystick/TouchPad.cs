@@ -91,10 +91,8 @@ public sealed class TouchPad : Behaviour
 
     void Draw()
     {
-        if (!Visible || !IsActiveAndEnabled) return;
-        var r = PixelArea();
-        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + 8, r.Y + 8, r.Width - 16, r.Height - 16), 0.08f, 8, 2f, new RColor(255, 255, 255, _held ? 70 : 28));
-        if (!_held) return;
+        // Like a phone's touchpad it is invisible until a finger is on it.
+        if (!Visible || !IsActiveAndEnabled || !_held) return;
         Raylib.DrawCircleV(_start, Reach, new RColor(255, 255, 255, 30));
         Raylib.DrawCircleLinesV(_start, Reach, new RColor(255, 255, 255, 90));
         var knob = _start + Value * Reach;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Platform.Kits.Effects;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -9,7 +10,7 @@ internal static class MarkerDrawing
 {
     static readonly RColor Ring = new(255, 255, 255, 235), Shade = new(0, 0, 0, 110), Ink = new(20, 22, 28, 255);
 
-    public static void Draw(MarkerPlacement p, float size)
+    public static void Draw(KitText font, MarkerPlacement p, float size)
     {
         var m = p.Marker;
         var c = ToRl(m.Color);
@@ -34,11 +35,14 @@ internal static class MarkerDrawing
         string text = m.ShowDistance ? Distance(p.Distance) : "";
         if (m.Label.Length > 0) text = text.Length > 0 ? $"{m.Label}  {text}" : m.Label;
         if (text.Length == 0) return;
-        const int font = 18;
-        int tw = Raylib.MeasureText(text, font);
-        var box = new Rectangle(at.X - tw / 2f - 7, at.Y + r + 7, tw + 14, font + 8);
+        const float size18 = 17f;
+        float tw = font.Measure(text, size18);
+        // The label goes on the side away from an edge arrow that points down, so both stay readable.
+        bool above = !p.OnScreen && MathF.Sin(p.EdgeAngle) > 0.5f;
+        float y = above ? at.Y - r - 9 - (size18 + 8) : at.Y + r + 7;
+        var box = new Rectangle(at.X - tw / 2f - 8, y, tw + 16, size18 + 8);
         Raylib.DrawRectangleRounded(box, 0.5f, 6, new RColor(0, 0, 0, 150));
-        Raylib.DrawText(text, (int)(box.X + 7), (int)(box.Y + 4), font, RColor.White);
+        font.Draw(text, new Vector2(box.X + 8, box.Y + 4), size18, RColor.White);
     }
 
     static void DrawIcon(MarkerIcon icon, Vector2 at, float s)

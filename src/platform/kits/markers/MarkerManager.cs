@@ -77,6 +77,7 @@ public sealed class MarkerManager : Behaviour
     void Draw()
     {
         if (!IsActiveAndEnabled) return;
-        foreach (var p in _placements) MarkerDrawing.Draw(p, IconSize);
+        var font = KitText.Of(Game);
+        foreach (var p in _placements) MarkerDrawing.Draw(font, p, IconSize);
     }
 }

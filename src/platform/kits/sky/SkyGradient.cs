@@ -6,21 +6,21 @@ namespace CityDrive.Platform.Kits.Sky;
 /// </summary>
 public static class SkyGradient
 {
-    static readonly Color NightSky = new(0.015f, 0.025f, 0.07f), NightFog = new(0.04f, 0.05f, 0.09f), NightAmbient = new(0.10f, 0.12f, 0.20f), Moon = new(0.55f, 0.62f, 0.85f);
+    static readonly Color NightSky = new(0.015f, 0.025f, 0.07f), NightFog = new(0.04f, 0.05f, 0.09f), NightAmbient = new(0.16f, 0.19f, 0.30f), Moon = new(0.55f, 0.62f, 0.85f);
     static readonly Color DawnSky = new(0.55f, 0.42f, 0.52f), DawnFog = new(0.92f, 0.62f, 0.45f), DawnAmbient = new(0.42f, 0.36f, 0.36f), DawnSun = new(1f, 0.68f, 0.45f);
     static readonly Color DaySky = new(0.33f, 0.57f, 0.90f), DayFog = new(0.72f, 0.80f, 0.88f), DayAmbient = new(0.42f, 0.46f, 0.52f), DaySun = new(1f, 0.96f, 0.90f);
     static readonly Color DuskSky = new(0.36f, 0.26f, 0.45f), DuskFog = new(0.95f, 0.50f, 0.30f), DuskAmbient = new(0.38f, 0.30f, 0.32f), DuskSun = new(1f, 0.55f, 0.30f);
 
     public static readonly SkyKey[] Keys =
     [
-        new(0.00f, NightSky, NightFog, NightAmbient, Moon, 0.12f, 1f),
-        new(0.12f, NightSky, NightFog, NightAmbient, Moon, 0.12f, 1f),
+        new(0.00f, NightSky, NightFog, NightAmbient, Moon, 0.2f, 1f),
+        new(0.12f, NightSky, NightFog, NightAmbient, Moon, 0.2f, 1f),
         new(0.17f, DawnSky, DawnFog, DawnAmbient, DawnSun, 0.55f, 0f),
         new(0.21f, DaySky, DayFog, DayAmbient, DaySun, 1.2f, 0f),
         new(0.62f, DaySky, DayFog, DayAmbient, DaySun, 1.2f, 0f),
         new(0.69f, DuskSky, DuskFog, DuskAmbient, DuskSun, 0.5f, 0f),
-        new(0.75f, NightSky, NightFog, NightAmbient, Moon, 0.12f, 1f),
-        new(1.00f, NightSky, NightFog, NightAmbient, Moon, 0.12f, 1f),
+        new(0.75f, NightSky, NightFog, NightAmbient, Moon, 0.2f, 1f),
+        new(1.00f, NightSky, NightFog, NightAmbient, Moon, 0.2f, 1f),
     ];
 
     /// <summary>Sun up from this position of the day to <see cref="Sunset"/>.</summary>

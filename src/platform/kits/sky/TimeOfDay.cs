@@ -18,6 +18,8 @@ public sealed class TimeOfDay : Behaviour
     public bool Running = true;
     /// <summary>The light that plays sun by day and moon by night; unset, the first directional light found is taken.</summary>
     public Light? Sun;
+    /// <summary>Whether the sky sets the light's direction, colour and strength (off where other behaviours light the scene).</summary>
+    public bool DriveLight = true;
     /// <summary>Whether the sky also sets the scene's ambient and fog colours.</summary>
     public bool ControlAmbient = true;
     public bool ControlFog = true;
@@ -35,6 +37,9 @@ public sealed class TimeOfDay : Behaviour
             if (IsUsable) Apply();
         }
     }
+
+    /// <summary>Operation for designer listeners and scripts: sets <see cref="SkyTime"/>.</summary>
+    public void SetSkyTime(float position) => SkyTime = position;
 
     public SkyPeriod Period => SkyGradient.PeriodAt(_skyTime);
     public bool IsNight => Period == SkyPeriod.Night;
@@ -69,6 +74,7 @@ public sealed class TimeOfDay : Behaviour
         settings.SkyColor = Current.Sky;
         if (ControlFog) settings.FogColor = Current.Fog;
         if (ControlAmbient) settings.AmbientColor = Current.Ambient;
+        if (!DriveLight) return;
         var sun = Sun is { IsUsable: true } ? Sun : world.Lights.FirstOrDefault(l => l.Type == LightType.Directional);
         if (sun is null) return;
         Sun ??= sun;

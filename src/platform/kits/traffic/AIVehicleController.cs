@@ -47,7 +47,11 @@ public sealed class AIVehicleController : Behaviour
     float _heading;
     readonly List<(Transform visual, Quaternion rest)> _wheels = new();
     float _spin;
+    float _stunned;
     TrafficManager? _manager;
+    // Right of way between two cars across each other's path: the older car goes first.
+    static long s_orders;
+    readonly long _order = Interlocked.Increment(ref s_orders);
 
     /// <summary>Speed in km/h.</summary>
     public float Speed => _speed * 3.6f;
@@ -61,8 +65,11 @@ public sealed class AIVehicleController : Behaviour
 
     protected override void OnDisabled() { _manager?.Cars.Remove(this); }
 
+    SceneObject? _brakeLights;
+
     protected override void OnFirstFrame()
     {
+        _brakeLights = Object.SelfAndDescendants().FirstOrDefault(o => o.Name == "BrakeLights");
         foreach (var c in Transform.Children)
             if (c.Object.Name.StartsWith("Wheel", StringComparison.Ordinal) && c.Find("Visual") is { } v) _wheels.Add((v, v.LocalRotation));
     }
@@ -129,6 +136,7 @@ public sealed class AIVehicleController : Behaviour
 
         var fwd = new Vector3(MathF.Sin(_heading), 0, MathF.Cos(_heading));
         float desired = MaxSpeed / 3.6f;
+        if (_stunned > 0f) { _stunned -= dt; desired = 0f; }
 
         // Corners: slow while the nose points away from the aim.
         float want = MathF.Atan2(toAim.X, toAim.Z);
@@ -144,6 +152,8 @@ public sealed class AIVehicleController : Behaviour
         if (_step % 4 == 0) _obstacle = Probe(pos, fwd);
         desired = MathF.Min(desired, StopSpeed(_obstacle - SafeDistance));
 
+        bool braking = desired < _speed - 0.3f || (_speed < 0.1f && desired < 0.1f);
+        if (_brakeLights is not null && _brakeLights.ActiveSelf != braking) _brakeLights.SetActive(braking);
         _speed = MathUtil.MoveTowards(_speed, MathF.Max(0f, desired), (desired > _speed ? Acceleration : Deceleration) * dt);
         VehicleStatus = _speed < 0.1f && desired < 0.1f ? 1 : 0;
         _blocked = VehicleStatus == 1 ? _blocked + dt : 0f;
@@ -159,6 +169,16 @@ public sealed class AIVehicleController : Behaviour
         var f = fwd - up * Vector3.Dot(fwd, up);
         Transform.SetPositionAndRotation(pos, MathUtil.LookRotation(Vector3.Normalize(f), up));
         _spin = (_spin + _speed / 0.33f * dt) % (MathF.PI * 2f);
+    }
+
+    /// <summary>A hard knock from a driven car makes the driver stop for a moment.</summary>
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        if (collision.Other.GetComponentInParent<CarController>() is not null && collision.RelativeVelocity.Length() > 3f)
+        {
+            _stunned = 3f;
+            _speed = 0f;
+        }
     }
 
     protected override void OnAfterFrame()
@@ -205,12 +225,16 @@ public sealed class AIVehicleController : Behaviour
         return n.IsTwoWay || n.Previous == from.Transform;
     }
 
-    /// <summary>Free road ahead in metres, bumper to bumper, counting the other traffic cars and the player's car.</summary>
+    /// <summary>
+    /// Free road ahead in metres, bumper to bumper, counting the other traffic cars and the player's car. Cars going
+    /// the same way are followed; a car across the way (at a crossing, or coming head on) only holds this one
+    /// back when it is about to touch and has the right of way, so two cars never wait for each other for ever.
+    /// </summary>
     float Ahead(Vector3 pos, Vector3 fwd)
     {
         float best = float.PositiveInfinity;
         var right = Right(fwd);
-        bool pushThrough = _blocked > 6f && _blocked % 8f < 2f; // a jam at a crossing breaks up
+        bool pushThrough = _blocked > 5f && _blocked % 8f < 3f; // a jam breaks up
         if (_manager is not null)
             foreach (var other in _manager.Cars)
             {
@@ -219,8 +243,11 @@ public sealed class AIVehicleController : Behaviour
                 float along = Vector3.Dot(rel, fwd);
                 if (along <= 0f || along > 40f) continue;
                 if (MathF.Abs(Vector3.Dot(rel, right)) > 2.2f) continue;
-                if (pushThrough && along > HalfLength + other.HalfLength + 0.5f) continue;
-                best = MathF.Min(best, along - HalfLength - other.HalfLength);
+                float gap = along - HalfLength - other.HalfLength;
+                bool sameWay = Vector3.Dot(other.Transform.Forward, fwd) > 0.6f;
+                if (!sameWay && (gap > 2.5f || pushThrough || other._order < _order && other.VehicleStatus != 1)) continue;
+                if (pushThrough && gap > 0.5f && !sameWay) continue;
+                best = MathF.Min(best, gap);
             }
         if (VehicleSceneManager.Of(Game)?.ActivePlayerVehicle is { IsUsable: true } p)
         {

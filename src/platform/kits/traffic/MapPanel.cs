@@ -7,14 +7,15 @@ namespace CityDrive.Platform.Kits.Traffic;
 /// <summary>
 /// The city map: a minimap camera that follows the player from above in a corner of the driving view, and a
 /// big map with its own camera high over the city. <see cref="BigMapSwitch"/> true places and switches on the
-/// big-map camera, shows the big-map panel and hides the driving panel; false does the reverse.
+/// big-map camera, shows the big-map panel and hides the driving panels; false does the reverse.
 /// </summary>
 public sealed class MapPanel : Behaviour
 {
     public Camera? MiniMapCamera;
     public Camera? BigMapCamera;
     public SceneObject? BigMapPanel;
-    public SceneObject? DrivingPanel;
+    /// <summary>The driving view's panels (dashboard, driving controls), hidden while the big map is open.</summary>
+    public SceneObject[] DrivingPanels = [];
     /// <summary>The player's icon, kept over the player and turned with it.</summary>
     public Transform? PlayerIcon;
     /// <summary>Followed by the minimap; empty: the active player vehicle.</summary>
@@ -48,7 +49,8 @@ public sealed class MapPanel : Behaviour
         }
         if (MiniMapCamera is not null) MiniMapCamera.Enabled = !IsBig;
         if (BigMapPanel is not null && BigMapPanel.ActiveSelf != IsBig) BigMapPanel.SetActive(IsBig);
-        if (DrivingPanel is not null && DrivingPanel.ActiveSelf == IsBig) DrivingPanel.SetActive(!IsBig);
+        foreach (var panel in DrivingPanels)
+            if (panel is not null && panel.ActiveSelf == IsBig) panel.SetActive(!IsBig);
     }
 
     protected override void OnAfterFrame()

@@ -24,6 +24,8 @@ public sealed class TrafficManager : Behaviour
     public int InitialVehicles;
     /// <summary>Minimum spacing between cars placed at the start, metres.</summary>
     public float InitialSpacing = 14f;
+    /// <summary>Cars placed at the start keep this far from the player's car.</summary>
+    public float PlayerClearance = 35f;
     /// <summary>When above zero, the removal distance given to every car this manager places.</summary>
     public float RemoveDistance;
 
@@ -49,11 +51,13 @@ public sealed class TrafficManager : Behaviour
         for (int i = nodes.Count - 1; i > 0; i--) { int j = Random.Range(0, i + 1); (nodes[i], nodes[j]) = (nodes[j], nodes[i]); }
         int placed = 0;
         var used = new List<Vector3>();
+        var player = VehicleRemover.PlayerPosition(Game);
         foreach (var node in nodes)
         {
             if (placed >= count || VehicleCount >= MaxVehicles) break;
             var p = node.Transform.Position;
             if (used.Any(u => Vector3.DistanceSquared(u, p) < InitialSpacing * InitialSpacing)) continue;
+            if (player is { } pp && Vector3.DistanceSquared(pp, p) < PlayerClearance * PlayerClearance) continue;
             if (Spawn(node, null) is null) continue;
             used.Add(p);
             placed++;

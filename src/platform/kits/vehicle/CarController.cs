@@ -100,6 +100,19 @@ public partial class CarController : Behaviour
         ShowLights();
     }
 
+    // A switched-off car is parked: its body is held where it stands instead of dropping onto its belly.
+    bool _parkedBody;
+    protected override void OnDisabled()
+    {
+        if (_body is { IsUsable: true, IsKinematic: false }) { _body.IsKinematic = true; _parkedBody = true; }
+        Input = CarInput.None;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_parkedBody && _body is { IsUsable: true }) { _body.IsKinematic = false; _parkedBody = false; }
+    }
+
     protected override void OnFirstFrame()
     {
         if (PlayerVehicle && VehicleSceneManager.Of(Game) is { } m && m.ActivePlayerVehicle is null) m.RegisterPlayerVehicle(this);
@@ -132,8 +145,8 @@ public partial class CarController : Behaviour
         ShowLights();
     }
 
-    /// <summary>Adds fuel (clamped to the tank).</summary>
-    public void AddFuel(float units) => FuelTank = Math.Clamp(FuelTank + units, 0f, MathF.Max(FuelTankCapacity, FuelTank + units));
+    /// <summary>Adds fuel units as given (a refuel may overfill the nominal capacity); the level never goes below zero.</summary>
+    public void AddFuel(float units) { if (float.IsFinite(units)) FuelTank = MathF.Max(0f, FuelTank + units); }
 
     /// <summary>Places the car at a pose and stops it dead: no speed, no spin, first gear.</summary>
     public void Transport(Vector3 position, Quaternion rotation)

@@ -1,3 +1,4 @@
+using CityDrive.Platform.Input;
 using CityDrive.Platform.UI;
 
 namespace CityDrive.Platform.Kits.Vehicle;
@@ -26,10 +27,22 @@ public sealed class DrivingControls : Behaviour
         }
     }
 
-    /// <summary>What the held on-screen buttons ask for.</summary>
+    /// <summary>What the held on-screen buttons ask for. Several fingers may hold several buttons at once.</summary>
     public CarInput Held()
     {
-        static bool Down(Button? b) => b is { CanAct: true } && b.State == ControlState.Pressed;
+        var input = Game.GetSystem<InputSystem>();
+        var screen = UILayout.ScreenSize(Game);
+        bool Down(Button? b)
+        {
+            if (b is not { CanAct: true }) return false;
+            if (b.State == ControlState.Pressed) return true;
+            if (input is null || b.Object.GetComponent<UIRect>() is not { } r || b.Object.GetComponentInParent<Canvas>() is not { } canvas) return false;
+            var rect = r.CanvasRect.Scaled(canvas.ScaleFor(screen.X, screen.Y));
+            if (input.PointerHeld && rect.Contains(input.PointerPosition)) return true;
+            foreach (var t in input.Touches)
+                if (t.Phase != TouchPhase.Ended && rect.Contains(t.Position)) return true;
+            return false;
+        }
         float steer = (Down(SteerRight) ? 1f : 0f) - (Down(SteerLeft) ? 1f : 0f);
         return new CarInput(Down(Throttle) ? 1f : 0f, Down(Brake) ? 1f : 0f, steer, Down(Handbrake));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Platform.Kits.Effects;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -21,7 +22,7 @@ internal static class AdPanelDrawing
 
     static readonly RColor Badge = new(255, 204, 0, 255), Ink = new(20, 20, 24, 255);
 
-    public static void Draw(ShownAd ad, AdPanelLayout l, double now)
+    public static void Draw(KitText text, ShownAd ad, AdPanelLayout l, double now)
     {
         var c = Creatives[ad.Creative % Creatives.Length];
         Raylib.DrawRectangle(0, 0, (int)l.Screen.Width, (int)l.Screen.Height, new RColor(0, 0, 0, 235));
@@ -30,19 +31,19 @@ internal static class AdPanelDrawing
         Raylib.DrawRectangleRoundedLinesEx(card, 0.04f, 8, 3f, new RColor(255, 255, 255, 90));
 
         float u = l.Card.Height / 560f;
-        int title = (int)(58 * u), line = (int)(26 * u);
-        Centered(c.Title, l.Card.Center.X, card.Y + 40 * u, title, RColor.White);
-        Centered(c.Line, l.Card.Center.X, card.Y + 40 * u + title + 12 * u, line, new RColor(255, 255, 255, 220));
+        float title = 62 * u, line = 28 * u;
+        text.DrawCentered(c.Title, l.Card.Center.X, card.Y + 40 * u, title, RColor.White);
+        text.DrawCentered(c.Line, l.Card.Center.X, card.Y + 40 * u + title + 10 * u, line, new RColor(255, 255, 255, 220));
         DrawCar(new Vector2(l.Card.Center.X, card.Y + card.Height * 0.58f), u * 1.3f, c.Accent, (float)(now - ad.ShownAt));
 
         var action = R(l.Action);
         Raylib.DrawRectangleRounded(action, 0.5f, 10, c.Accent);
-        Centered(ad.Format == AdFormat.Rewarded ? "PLAY NOW" : "LEARN MORE", l.Action.Center.X, action.Y + (action.Height - 26 * u) / 2f, (int)(26 * u), Ink);
+        text.DrawCentered(ad.Format == AdFormat.Rewarded ? "PLAY NOW" : "LEARN MORE", l.Action.Center.X, action.Y + (action.Height - 28 * u) / 2f, 28 * u, Ink);
 
         var badge = R(l.Badge);
         Raylib.DrawRectangleRounded(badge, 0.3f, 8, Badge);
-        int bs = (int)(badge.Height * 0.58f);
-        Raylib.DrawText("Advertisement", (int)(badge.X + 12), (int)(badge.Y + (badge.Height - bs) / 2f), bs, Ink);
+        float bs = badge.Height * 0.6f;
+        text.DrawCentered("Advertisement", badge.X + badge.Width / 2f, badge.Y + (badge.Height - bs) / 2f, bs, Ink);
         string info = ad.Format switch
         {
             AdFormat.Rewarded when !ad.CanClose => $"Reward in {MathF.Ceiling(ad.Remaining):0} s",
@@ -50,12 +51,12 @@ internal static class AdPanelDrawing
             AdFormat.AppOpen => "Welcome back",
             _ => "",
         };
-        if (info.Length > 0) Raylib.DrawText(info, (int)badge.X, (int)(badge.Y + badge.Height + 10), bs, RColor.White);
+        if (info.Length > 0) text.Draw(info, new Vector2(badge.X + 4, badge.Y + badge.Height + 10), bs, RColor.White);
 
-        DrawClose(ad, l.Close);
+        DrawClose(text, ad, l.Close);
     }
 
-    static void DrawClose(ShownAd ad, PixelRect r)
+    static void DrawClose(KitText text, ShownAd ad, PixelRect r)
     {
         var centre = r.Center;
         float radius = r.Width / 2f;
@@ -65,8 +66,8 @@ internal static class AdPanelDrawing
             float done = ad.PlaySeconds > 0 ? 1f - ad.Remaining / ad.PlaySeconds : 1f;
             Raylib.DrawRing(centre, radius - 5, radius - 1, -90, -90 + 360f * done, 36, Badge);
             string n = $"{MathF.Ceiling(ad.Remaining):0}";
-            int s = (int)(radius * 0.9f);
-            Raylib.DrawText(n, (int)(centre.X - Raylib.MeasureText(n, s) / 2f), (int)(centre.Y - s / 2f), s, RColor.White);
+            float s = radius * 0.95f;
+            text.DrawCentered(n, centre.X, centre.Y - s / 2f, s, RColor.White);
             return;
         }
         Raylib.DrawCircleV(centre, radius, new RColor(255, 255, 255, 235));
@@ -93,9 +94,6 @@ internal static class AdPanelDrawing
         }
         Raylib.DrawCircleV(new Vector2(body.X + body.Width - 10 * s, at.Y - 12 * s + bob), 8 * s, new RColor(255, 250, 200, 255));
     }
-
-    static void Centered(string text, float cx, float y, int size, RColor color) =>
-        Raylib.DrawText(text, (int)(cx - Raylib.MeasureText(text, size) / 2f), (int)y, size, color);
 
     static Rectangle R(PixelRect r) => new(r.X, r.Y, r.Width, r.Height);
 }

@@ -60,7 +60,7 @@ public sealed class AdSdk : GameSystem
     protected override void Attached()
     {
         _fill = new System.Random(Settings.Seed);
-        _draw = () => { if (Showing is { } ad) AdPanelDrawing.Draw(ad, Layout(), Game.Time.UnscaledTime); };
+        _draw = () => { if (Showing is { } ad) AdPanelDrawing.Draw(KitText.Of(Game), ad, Layout(), Game.Time.UnscaledTime); };
         ScreenLayers.Of(Game).Add(ScreenLayers.Advertisement, _draw);
     }
 

@@ -79,6 +79,14 @@ public class StreetKitTests
             // It keeps facing its target.
             var toTarget = Vector3.Normalize(target.Transform.Position + rig.LookOffset - rig.Transform.Position);
             Assert.Equal(1f, Vector3.Dot(rig.Transform.Forward, toTarget), 3);
+
+            // A chase rig turns with its target: heading 0 stays behind the target's nose.
+            rig.XAxisValue = 0f;
+            rig.Heading = 0f;
+            rig.FollowTargetHeading = true;
+            target.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+            game.Step(0.02f);
+            Assert.True(rig.Transform.Position.X < -rig.MiddleRadius + 0.1f, $"rig at {rig.Transform.Position}");
         }
         finally { FreeLookRig.InputAxisProvider = null; }
     }

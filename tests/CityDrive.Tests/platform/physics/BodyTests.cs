@@ -173,6 +173,22 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, kin.Velocity);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Fast_ball_tunnels_through_a_thin_wall_unless_swept(bool continuous, bool passesThrough)
+    {
+        var f = new PhysicsFixture();
+        f.Box("Wall", new Vector3(5, 0, 0), new Vector3(0.1f, 10, 10));
+        var ball = f.Object("Ball", Vector3.Zero);
+        ball.AddComponent<SphereCollider>().Radius = 0.1f;
+        var rb = f.Body(ball, gravity: false);
+        rb.ContinuousCollision = continuous;
+        rb.Velocity = new Vector3(200, 0, 0);
+        f.Steps(5);
+        Assert.Equal(passesThrough, ball.Transform.Position.X > 5f);
+    }
+
     [Fact]
     public void Drawn_pose_lies_between_the_last_two_steps()
     {

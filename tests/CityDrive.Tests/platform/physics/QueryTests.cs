@@ -6,7 +6,8 @@ namespace CityDrive.Tests.Platform.Physics;
 
 public class QueryTests
 {
-    const int Road = 8, Nodes = 9;
+    // The content table calls these "Road" and "PathNode".
+    static readonly int Road = Layers.IndexOf("Road"), Nodes = Layers.IndexOf("PathNode");
 
     static (PhysicsFixture f, BoxCollider ground, BoxCollider node, BoxCollider hidden) Street()
     {
@@ -95,7 +96,8 @@ public class QueryTests
     public void Box_overlap_and_bounds_follow_moved_and_switched_off_colliders()
     {
         var (f, _, node, _) = Street();
-        Assert.Equal(new BoundingBox(new Vector3(9.5f, 1.5f, -0.5f), new Vector3(10.5f, 2.5f, 0.5f)), node.Bounds);
+        Assert.Equal(new Vector3(9.5f, 1.5f, -0.5f), node.Bounds.Min);
+        Assert.Equal(new Vector3(10.5f, 2.5f, 0.5f), node.Bounds.Max);
         node.Transform.Position = new Vector3(30, 2, 0);
         f.Steps(1);
         Assert.Equal(30f, node.Bounds.Center.X, 4);
@@ -127,17 +129,32 @@ public class QueryTests
     }
 
     [Fact]
-    public void Layers_table_names_and_masks()
+    public void A_world_added_late_takes_on_the_colliders_already_there()
     {
-        Layers.Define(Road, "Road");
-        Layers.Define(Road, "Road"); // again, same name: fine
-        Assert.Equal(Road, Layers.IndexOf("Road"));
+        var game = new Game(new GameOptions { ContentRoot = Path.Combine(Path.GetTempPath(), "citydrive-no-content") });
+        game.Scenes.CreateEmpty("Late");
+        var o = game.CreateObject("Floor");
+        o.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var world = game.AddSystem(new PhysicsWorld());
+        Assert.True(world.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Floor", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void Layers_table_names_and_masks_match_the_content_names()
+    {
+        int road = Layers.IndexOf("Road");
+        Assert.Equal(CityDrive.Platform.Content.Layers.Index("Road"), road);
+        Assert.True(road > 0);
+        Layers.Define(road, "Road"); // again, same name: fine
+        Layers.Define(27, "QueryTestsSky");
+        Assert.Equal(27, CityDrive.Platform.Content.Layers.Index("QueryTestsSky"));
         Assert.Equal("Default", Layers.NameOf(0));
         Assert.Equal(-1, Layers.IndexOf("NoSuchLayer"));
-        Assert.Equal((1 << Road) | 1, Layers.Mask("Road", "Default", "NoSuchLayer"));
-        Assert.Throws<InvalidOperationException>(() => Layers.Define(Road, "Water"));
-        Assert.Throws<InvalidOperationException>(() => Layers.Define(30, "Road"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Define(32, "Sky"));
+        Assert.Equal((1 << road) | 1, Layers.Mask("Road", "Default", "NoSuchLayer"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(road, "QueryTestsWater"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(28, "Road"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Define(32, "QueryTestsSpace"));
         Assert.False(Layers.InMask(Layers.IgnoreRaycast, Layers.DefaultRaycastMask));
     }
 }

@@ -124,12 +124,15 @@ public class TriggerTests
         var carLog = car.AddComponent<OccasionLog>();
         f.Steps(1);
         Assert.Equal(["enter:Bumper", "enter:Car"], log.Lines.Order());
-        Assert.Equal(["enter:Zone"], carLog.Lines); // the bumper's own object hears its pair
+        // The body's object hears the pairs of all its colliders; the bumper's own object hears its own.
+        Assert.Equal(["enter:Zone", "enter:Zone"], carLog.Lines);
+        var bumperLog = bumper.AddComponent<OccasionLog>();
 
         log.Lines.Clear();
         car.Transform.Position = new Vector3(-2.9f, 0, 0); // the bumper stays inside, the car's box leaves
         f.Steps(1);
         Assert.Equal(["exit:Car", "stay:Bumper"], log.Lines);
+        Assert.Equal(["stay:Zone"], bumperLog.Lines);
     }
 
     [Fact]
@@ -149,5 +152,35 @@ public class TriggerTests
         ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
         f.Steps(150);
         Assert.InRange(ball.Transform.Position.Y, 1.55f, 1.65f); // now it lands on the pad
+    }
+
+    const string MissionScene = """
+        { "objects": [
+          { "name": "Road", "layer": "Road", "position": [0, -0.5, 0],
+            "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] },
+          { "name": "MissionTrigger", "position": [0, 1, 0],
+            "components": [ { "type": "BoxCollider", "IsTrigger": true, "Size": [4, 2, 4] }, { "type": "OccasionLog" } ] },
+          { "name": "PlayerCar", "tag": "Player", "position": [0, 3, 0],
+            "components": [ { "type": "Rigidbody", "Mass": 1200, "Frozen": "RotationX, RotationZ" },
+                            { "type": "BoxCollider", "Size": [2, 1, 4], "Center": [0, 0.5, 0] } ] }
+        ] }
+        """;
+
+    [Fact]
+    public void A_scene_file_sets_up_a_car_settling_in_a_mission_trigger()
+    {
+        using var t = new TestGame(new() { ["scenes/Mission.json"] = MissionScene }, ["Mission"]);
+        t.Game.AddSystem(new PhysicsWorld());
+        t.Game.Scenes.Load("Mission");
+        for (int i = 0; i < 200; i++) t.Game.Step(GameTime.FixedStep);
+        var car = t.Game.Find("PlayerCar")!;
+        var rb = car.GetComponent<Rigidbody>()!;
+        Assert.Equal(1200f, rb.Mass);
+        Assert.Equal(FrozenAxes.RotationX | FrozenAxes.RotationZ, rb.Frozen); // a flags value written as "A, B"
+        Assert.Equal(0f, car.Transform.Position.Y, 1); // the box's centre is 0.5 above the object
+        Assert.True(rb.Velocity.Length() <= 0.2f);
+        var log = t.Game.Find("MissionTrigger")!.GetComponent<OccasionLog>()!;
+        Assert.Equal("enter:PlayerCar stay:PlayerCar", log.Folded());
+        Assert.True(log.Lines.Count > 150, "a stay on every physics step");
     }
 }

@@ -63,6 +63,29 @@ public class TestTrackSceneTests
         Assert.True(moved >= cars.Count * 3 / 4, $"{moved} of {cars.Count} cars got anywhere");
     }
 
+    [Fact]
+    public void TestTrack_FortyCars_ForTwoMinutes_NeverGridlock()
+    {
+        var game = Load();
+        VehicleSceneManager.Of(game)!.Transport(new Vector3(30, 0.7f, -60), Quaternion.Identity); // out of the traffic's way
+        var traffic = TrafficManager.Of(game)!;
+        traffic.MaxVehicles = 40;
+        traffic.InitialSpacing = 10f;
+        traffic.Populate(40 - traffic.VehicleCount);
+        var cars = game.FindAll<AIVehicleController>().Where(c => c.VehicleStatus != AIVehicleController.DrivenByPlayer).ToList();
+        Assert.True(cars.Count >= 36, $"{cars.Count} cars placed");
+        var still = cars.ToDictionary(c => c, _ => 0);
+        int longest = 0;
+        for (int second = 0; second < 120; second++)
+        {
+            for (int i = 0; i < 50; i++) game.Step(GameTime.FixedStep);
+            foreach (var c in cars) { still[c] = c.Speed < 0.5f ? still[c] + 1 : 0; longest = Math.Max(longest, still[c]); }
+        }
+        // A red light holds a car for well under half a minute; longer means cars wait on each other.
+        Assert.True(longest < 30, $"a car stood still for {longest} s");
+        Assert.True(cars.Count(c => c.Speed > 1f) > cars.Count / 2, "most of the traffic is moving at the end");
+    }
+
     // Distance in the ground plane to the nearest road segment between linked nodes.
     static float OffRoad(List<PathNode> nodes, Vector3 p)
     {

@@ -114,3 +114,24 @@ public class TrafficDrivingTests
         Assert.NotEqual(-2, light.GreenAxis);
     }
 }
+
+public class TrafficKnockTests
+{
+    [Fact]
+    public void PlayerRammingATrafficCar_StopsItForAMoment_ThenItDrivesOn()
+    {
+        var f = new TrafficFixture();
+        var ai = f.Manager.Spawn(f.Node(4), false)!.GetComponent<AIVehicleController>()!;
+        f.Drive.Steps(100);
+        // The player's car comes at the traffic car from its side.
+        var p = ai.Transform.Position;
+        var car = f.Drive.Car(at: p + new Vector3(30, 0.7f, -14), yaw: 0);
+        f.Drive.Keys.KeyDown(CityDrive.Platform.Input.Key.W);
+        bool stopped = f.Drive.Until(() => ai.Speed < 0.1f && Vector3.Distance(car.Transform.Position, ai.Transform.Position) < 6f, 6f) >= 0;
+        f.Drive.Keys.KeyUp(CityDrive.Platform.Input.Key.W);
+        Assert.True(stopped, "hit, it stops");
+        f.Drive.Manager.Transport(new Vector3(0, 0.7f, 60), Quaternion.Identity);
+        float wait = f.Drive.Until(() => ai.Speed > 5f, 8f);
+        Assert.InRange(wait, 1.5f, 4f);
+    }
+}

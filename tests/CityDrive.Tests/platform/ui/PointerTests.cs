@@ -29,7 +29,7 @@ public class PointerTests
         {
             Game = Launcher.CreateGame(new GameOptions { ContentRoot = Path.Combine(Path.GetTempPath(), "citydrive-no-content"), Log = new Log { ToConsole = false } });
             Game.Scenes.CreateEmpty("Test");
-            if (Game.GetSystem<PhysicsWorld>() is null) Game.AddSystem(new PhysicsWorld());
+            PhysicsWorld.Of(Game);
             Input = InputSystem.Of(Game);
 
             var cam = Game.CreateObject("Camera");
@@ -84,5 +84,59 @@ public class PointerTests
         f.Game.Step(1 / 60f);
         Assert.Equal(0, f.Clicks);
         Assert.Equal(ControlState.Normal, f.Button.State);
+    }
+
+    [Fact]
+    public void Typing_reaches_the_clicked_field_until_Enter_and_a_scrolled_out_item_cannot_be_clicked()
+    {
+        var f = new Fixture();
+        var hud = f.Game.FindPath("HUD")!;
+        var fieldObj = f.Game.CreateObject("Name", hud.Transform);
+        var fieldRect = fieldObj.AddComponent<UIRect>();
+        fieldRect.Pin(new Vector2(0, 0), new Vector2(300, 50), new Vector2(160, 40));   // centred on 160,40
+        var field = fieldObj.AddComponent<InputField>();
+        field.CharacterLimit = 8;
+        string? confirmed = null;
+        field.OnEndEdit.Add(v => confirmed = (string?)v);
+
+        // A list 300 wide showing items of a 900 wide strip; the third item starts outside the view.
+        var view = f.Game.CreateObject("List", hud.Transform);
+        view.AddComponent<UIRect>().Pin(new Vector2(0, 1), new Vector2(300, 100), new Vector2(150, -50)); // x 0..300, y 620..720
+        var scroll = view.AddComponent<ScrollView>();
+        var strip = f.Game.CreateObject("Strip", view.Transform);
+        var stripRect = strip.AddComponent<UIRect>();
+        stripRect.AnchorMin = stripRect.AnchorMax = stripRect.Pivot = Vector2.Zero;
+        stripRect.Size = new Vector2(900, 100);
+        scroll.Content = stripRect;
+        var third = f.Game.CreateObject("Third", strip.Transform);
+        third.AddComponent<UIRect>().Pin(Vector2.Zero, new Vector2(300, 100), Vector2.Zero);
+        third.GetComponent<UIRect>()!.Pivot = Vector2.Zero;
+        third.GetComponent<UIRect>()!.Offset = new Vector2(600, 0);
+        third.AddComponent<Image>();
+        int thirdClicks = 0;
+        third.AddComponent<Button>().OnClick.Add(() => thirdClicks++);
+        f.Game.Step(1 / 60f);
+
+        f.Click(160, 40);
+        Assert.True(field.IsFocused);
+        f.Input.Scripted.Type("Aram Petrosyan");
+        f.Game.Step(1 / 60f);
+        Assert.Equal("Aram Pet", field.Value);
+        f.Input.Scripted.KeyDown(Key.Enter);
+        f.Game.Step(1 / 60f);
+        f.Input.Scripted.KeyUp(Key.Enter);
+        Assert.Equal(("Aram Pet", false), (confirmed, field.IsFocused));
+
+        f.Click(150, 670);                        // the third item is out of view: the list takes the press
+        Assert.Equal((0, 0), (thirdClicks, f.Box.Presses));
+        f.Input.Scripted.MouseDown(new Vector2(290, 670));
+        f.Game.Step(1 / 60f);
+        f.Input.Scripted.MoveMouse(new Vector2(-310, 670)); // drag 600 px to the left: the far end
+        f.Game.Step(1 / 60f);
+        f.Input.Scripted.MouseUp();
+        f.Game.Step(1 / 60f);
+        Assert.Equal(1f, scroll.HorizontalPosition);
+        f.Click(150, 670);
+        Assert.Equal(1, thirdClicks);
     }
 }

@@ -119,6 +119,9 @@ public class CarDrivingTests
         Assert.True(skid, "the rear wheels skid");
         f.Seconds(3);
         Assert.True(car.Speed < 40f, "the locked wheels scrub speed");
+        var marks = car.Object.GetComponent<SkidMarks>()!;
+        Assert.InRange(marks.Laid, 10, 10_000);
+        Assert.True(f.Game.FindAll<CityDrive.Platform.Render.MeshRenderer>().Count(r => r.Object.Name == "Mark") <= marks.MaxMarks, "the marks are pooled");
     }
 
     [Fact]
