@@ -19,8 +19,6 @@ public static class AppMain
         }
         string dataDir = o.DataDir ?? DataFolder.Default();
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed });
-        // Walkers and the chasing monster move on navigation agents.
-        game.AddSystem(new CityDrive.Platform.Navigation.NavigationSystem());
         var device = DeviceInfo.Of(game);
         if (o.DeviceMemory is { } mb) device.SystemMemoryMB = mb;
         if (o.OsText is { } os) device.OperatingSystem = os;

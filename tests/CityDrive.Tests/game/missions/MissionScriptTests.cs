@@ -136,4 +136,20 @@ public class MissionScriptTests
         Assert.False(Active(results, "Missions/MissionHUD/Clock"));
         Assert.False(Active(results, "Missions/MissionHUD/TimedFailed"));
     }
+
+    [Fact]
+    public void Garage_entrance_fades_into_the_garage_view()
+    {
+        var d = Run("race_garage_entry.txt");
+        Assert.True(Active(d["garage_armed"], "Missions/MissionHUD/StartPanel"));
+        var view = d["garage_view"];
+        Assert.Equal("sev_bac", Comp(view, "Missions/MissionHUD/Fade", "Animator").GetProperty("CurrentState").GetString());
+        Assert.False(Comp(view, "ChaseCam", "ChaseCamera").GetProperty("enabled").GetBoolean());
+        Assert.Equal(35f, Comp(view, "ChaseCam/Camera", "Camera").GetProperty("FieldOfView").GetSingle(), 3);
+        var cam = Obj(view, "ChaseCam").GetProperty("position");
+        Assert.Equal((527.5f, 18.4f, 1081.34f), (cam[0].GetSingle(), cam[1].GetSingle(), cam[2].GetSingle()));
+        Assert.True(Active(view, "HUD/GarageMenu"));
+        Assert.False(Active(view, "HUD/Map"));
+        Assert.False(Comp(view, "DriveControls", "Canvas").GetProperty("enabled").GetBoolean());
+    }
 }
