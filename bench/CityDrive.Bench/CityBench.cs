@@ -8,7 +8,7 @@ using CityDrive.Platform.Render;
 namespace CityDrive.Bench;
 
 /// <summary>
-/// The city in the real window at 1280x720: build time of the city, then the frame time while the player's car
+/// The city in the real window at 1280x720: load time of the scene (the city is built while it loads), then the frame time while the player's car
 /// drives east along Harbour Road with traffic, in the night driving scene and the day scene on foot.
 /// Unthrottled, so the figure is what the machine can do. Run under xvfb-run.
 /// </summary>
@@ -32,11 +32,7 @@ public static class CityBench
         load.Stop();
         var city = game.FindFirst<CityBuilder>();
         Measure.Value($"city_{label}_load", load.Elapsed.TotalMilliseconds, "ms");
-        if (city is not null)
-        {
-            Measure.Value($"city_{label}_build", city.BuildMilliseconds, "ms");
-            Measure.Value($"city_{label}_chunks", city.ChunkCount, "chunks");
-        }
+        if (city is not null) Measure.Value($"city_{label}_chunks", city.ChunkCount, "chunks");
         if (drive) InputSystem.Of(game).Scripted.KeyDown(Key.W);
         // Knobs for finding where the time goes: CITY_SHADOWS=0, CITY_FAR=metres.
         if (Environment.GetEnvironmentVariable("CITY_SHADOWS") == "0") window.Renderer.Quality.Shadows = false;

@@ -89,7 +89,9 @@ public class Car_Transform : Behaviour
             Settings_Button?.SetActive(false);
             return;
         }
-        Point.UpdateMoney(Settings, Point.money - price);
+        Point.UpdateMoney(Point.money - price);
+        // Stored in this game's settings too, so a purchase is kept even with no wallet in the scene.
+        Settings.SetInt(Point.MONEY_KEY, Point.money);
         buyButton?.SetActive(false);
         Settings.SetString(car.Object.Name, car.Object.Name);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using CityDrive.Platform.Kits.Traffic;
 using CityDrive.Platform.Physics;
@@ -28,11 +27,9 @@ public sealed class CityBuilder : Component
     public LevelLayout? Level { get; private set; }
     public CityPlan? Plan { get; private set; }
     public int ChunkCount { get; private set; }
-    public double BuildMilliseconds { get; private set; }
 
     protected override void OnCreated()
     {
-        var clock = Stopwatch.StartNew();
         if (Object.GetComponent<CityNight>() is not null) Night = true;
         Level = LevelLayout.Load(Path.Combine(Game.ContentRoot, Layout));
         Plan = CityPlan.Make(Level, Seed);
@@ -52,7 +49,6 @@ public sealed class CityBuilder : Component
         if (Lamps) AddLamps(Plan, palette);
         AddInteriorLights(Level);
         if (Traffic) AddTrafficNetwork(Level);
-        BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
 
     void AddSolids(List<SolidBox> solids)

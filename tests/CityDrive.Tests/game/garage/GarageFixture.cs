@@ -27,7 +27,9 @@ sealed class GarageFixture
         before?.Invoke(Store);
         Game = new Game(new GameOptions { ContentRoot = Path.GetTempPath(), Settings = Store, Log = new Log { ToConsole = false } });
         Game.Scenes.CreateEmpty("garage");
-        Point.UpdateMoney(Store, money);
+        Point.ResetForTests();
+        Point.money = money;
+        Store.SetInt(Point.MONEY_KEY, money);
         Build();
     }
 

@@ -28,7 +28,9 @@ public class StoreSystemTests
             before?.Invoke(store);
             Files.Restart(store);
             Game.Scenes.CreateEmpty("city");
-            Point.UpdateMoney(store, money);
+            Point.ResetForTests();
+            Point.money = money;
+            store.SetInt(Point.MONEY_KEY, money);
             var clip = new AudioClip("beep", new float[4410], 44100);
             Paid = Sound("Paid", clip);
             Refused = Sound("Refused", clip);
@@ -84,7 +86,7 @@ public class StoreSystemTests
         Assert.Equal(new[] { true, false, true, true }, f.Buy.Select(b => b.ActiveSelf));
         Assert.Equal(new[] { false, true, false, false }, f.Select.Select(b => b.ActiveSelf));
         Assert.Equal("xp7", StoreSystem.currentXP);
-        Point.UpdateMoney(f.Game.Settings, 5000);
+        Point.money = 5000;
         f.Store.Car0();
         Assert.Equal("xp7", f.Game.Settings.GetString("Car0"));
     }
