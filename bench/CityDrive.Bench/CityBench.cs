@@ -34,8 +34,10 @@ public static class CityBench
         Measure.Value($"city_{label}_load", load.Elapsed.TotalMilliseconds, "ms");
         if (city is not null) Measure.Value($"city_{label}_chunks", city.ChunkCount, "chunks");
         if (drive) InputSystem.Of(game).Scripted.KeyDown(Key.W);
-        // Knobs for finding where the time goes: CITY_SHADOWS=0, CITY_FAR=metres.
+        // Knobs for finding where the time goes: CITY_SHADOWS=0, CITY_LAMPS=0 (point lights off), CITY_STATIC=0 (no city geometry), CITY_FAR=metres.
         if (Environment.GetEnvironmentVariable("CITY_SHADOWS") == "0") window.Renderer.Quality.Shadows = false;
+        if (Environment.GetEnvironmentVariable("CITY_LAMPS") == "0")
+            foreach (var l in RenderWorld.Of(game).Lights.Where(l => l.Type == LightType.Point).ToList()) l.Intensity = 0;
         if (Environment.GetEnvironmentVariable("CITY_STATIC") == "0")
             foreach (var g in game.FindAll<StaticGeometry>()) g.Enabled = false;
         if (float.TryParse(Environment.GetEnvironmentVariable("CITY_FAR"), out float far))

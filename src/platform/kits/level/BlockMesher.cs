@@ -1,3 +1,4 @@
+using CityDrive.Platform.Render;
 using System.Numerics;
 
 namespace CityDrive.Platform.Kits.Level;
@@ -113,6 +114,20 @@ public static class BlockMesher
             var d = LevelLayout.DirOf(l.Yaw);
             var arm = l.Position + new Vector3(d.X * 1.1f, 7.4f, d.Y * 1.1f);
             into.Box(arm, new Vector3(0.12f, 0.12f, 2.2f), l.Yaw, pal.Metal);
+        }
+    }
+
+    /// <summary>A soft pool of light on the ground under each lamp head.</summary>
+    public static void LampPools(CityPlan plan, CityPalette pal, CityPieces into)
+    {
+        const float half = 6.5f;
+        foreach (var l in plan.Lamps)
+        {
+            var c = LampHead(l);
+            float y = l.Position.Y - 0.15f + 0.05f; // the road surface beside the curb, just above the markings
+            var b = new MeshBuilder();
+            b.Quad(new Vector3(c.X - half, y, c.Z - half), new Vector3(c.X + half, y, c.Z - half), new Vector3(c.X + half, y, c.Z + half), new Vector3(c.X - half, y, c.Z + half), Vector3.UnitY);
+            into.Mesh(b, pal.LampPool, shadows: false);
         }
     }
 

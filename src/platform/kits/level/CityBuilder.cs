@@ -41,6 +41,7 @@ public sealed class CityBuilder : Component
         BlockMesher.Buildings(Plan, palette, pieces, Seed);
         LandmarkMesher.Build(Level, palette, pieces);
         if (Lamps) BlockMesher.LampPosts(Plan, palette, pieces);
+        if (Lamps && Night) BlockMesher.LampPools(Plan, palette, pieces);
 
         var chunks = pieces.Batch.Build();
         ChunkCount = chunks.Count;
@@ -73,8 +74,10 @@ public sealed class CityBuilder : Component
             o.Transform.Position = BlockMesher.LampHead(l) - new Vector3(0, 0.35f, 0);
             var light = o.AddComponent<Light>();
             light.Type = LightType.Point;
-            light.Range = 18f;
-            light.Intensity = Night ? 1.5f : 0f;
+            // No reach: hundreds of lamps as per-pixel lights would cost every pixel of the city; the pool
+            // under the lamp shows its light, the light itself carries the lens flare.
+            light.Range = 0f;
+            light.Intensity = 1.2f;
             light.Color = new Color(1f, 0.85f, 0.6f, 1f);
             light.Shadows = false;
             light.Flare = Night;

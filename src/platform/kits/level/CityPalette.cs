@@ -23,6 +23,8 @@ public sealed class CityPalette
     public Material[] Leaves { get; }
     public Material Water { get; }
     public Material LampGlow { get; }
+    /// <summary>The pool of lamplight on the ground under each street lamp at night, drawn instead of a per-pixel light.</summary>
+    public Material LampPool { get; }
     public Material[] Accent { get; }
     /// <summary>Per style (tint) and window pattern.</summary>
     public Material[,] Facades { get; }
@@ -49,6 +51,7 @@ public sealed class CityPalette
         Water.Metallic = 0.5f;
         Water.Smoothness = 0.9f;
         LampGlow = Glow("City_LampGlow", new(1f, 0.86f, 0.55f, 1), night ? 1.6f : 0.9f);
+        LampPool = new Material("City_LampPool") { Color = new Color(1f, 0.8f, 0.5f, night ? 0.8f : 0f), MainTexture = PoolTexture(), Transparent = true, Unlit = true };
         Accent =
         [
             Solid("City_AccentRed", new(0.78f, 0.12f, 0.10f, 1)), Solid("City_AccentBlue", new(0.10f, 0.25f, 0.70f, 1)),
@@ -77,6 +80,26 @@ public sealed class CityPalette
     }
 
     static Material Solid(string name, Color c) => new(name) { Color = c };
+
+    static Texture? s_pool;
+
+    // White with alpha falling off from the centre: the pool's colour and strength come from the material.
+    static Texture PoolTexture()
+    {
+        if (s_pool is not null) return s_pool;
+        const int size = 64;
+        var t = new Texture(size, size, "LampPool");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                float a = (1 - r) * (1 - r);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        t.Apply();
+        return s_pool = t;
+    }
 
     static Material Glow(string name, Color c, float strength)
     {
