@@ -109,4 +109,24 @@ public class CityLayoutTests
             Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.95f, $"{s.Name}: tipped over");
         }
     }
+
+    [Theory]
+    [InlineData("""{"roads":[{"name":"A","width":8,"points":[[0,0,0]]}]}""", "two points")]
+    [InlineData("""{"roads":[{"name":"A","width":0,"points":[[0,0,0],[1,0,0]]}]}""", "positive width")]
+    [InlineData("""{"roads":[{"name":"A","width":8,"points":[[0,0],[1,0,0]]}]}""", "[x, y, z]")]
+    public void A_broken_layout_is_refused_with_a_reason(string json, string reason)
+    {
+        var e = Assert.ThrowsAny<FormatException>(() => LevelLayout.Parse(json));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_one_way_street_matches_only_its_own_direction_and_a_two_way_road_both()
+    {
+        var layout = LevelLayout.Parse("""{"roads":[{"name":"One","width":8,"oneWay":true,"points":[[0,0,0],[0,0,100]]},{"name":"Two","width":8,"points":[[50,0,0],[50,0,100]]}]}""");
+        Assert.NotNull(layout.RoadAlong(0, 50, 0, 5));
+        Assert.Null(layout.RoadAlong(0, 50, 180, 5));
+        Assert.NotNull(layout.RoadAlong(50, 50, 180, 5));
+        Assert.Null(layout.RoadAlong(20, 50, 0, 5)); // between the roads
+    }
 }
