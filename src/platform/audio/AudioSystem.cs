@@ -33,6 +33,12 @@ public sealed class AudioSystem : GameSystem
 
     public void UseDevice(IAudioDevice? device) => Device = device;
 
+    // Made on first use, after some listeners may already have come alive.
+    protected override void Attached()
+    {
+        foreach (var l in Game.FindAll<AudioListener>(includeInactive: false)) if (l.IsActiveAndEnabled) _listeners.Add(l);
+    }
+
     public bool Paused
     {
         get => _paused;

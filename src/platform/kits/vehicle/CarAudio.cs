@@ -130,8 +130,14 @@ public sealed class CarAudio : Behaviour
             {
                 if (!w.Grounded) continue;
                 float slide = (MathF.Abs(w.SideSlip) - SkidStartSlip) / span;
-                // Locked by the handbrake or spinning under power: a squeal even without a sideways slide.
-                if (w.Skidding) slide = MathF.Max(slide, 0.35f + 0.35f * rolling);
+                if (w.Skidding)
+                {
+                    // Locked by the handbrake or the brakes: a squeal even without a sideways slide.
+                    // Spinning under power only chirps, and less the faster the car already goes.
+                    bool locked = car.Input.Handbrake && w.Handbraked || car.BrakeLightsOn;
+                    float fade = 1f - rolling;
+                    slide = MathF.Max(slide, locked ? 0.35f + 0.35f * rolling : 0.3f * fade * fade);
+                }
                 target = MathF.Max(target, slide);
             }
         }

@@ -133,3 +133,33 @@ public class CarAudioTests
         Assert.True(hard > soft, $"{soft} vs {hard}");
     }
 }
+
+public class TrafficHumTests
+{
+    [Fact]
+    public void Only_the_few_traffic_cars_nearest_the_listener_hum_and_none_beyond_the_distance()
+    {
+        var g = TestGame.Empty(out _);
+        var manager = g.CreateObject("Traffic").AddComponent<CityDrive.Platform.Kits.Traffic.TrafficManager>();
+        var hum = manager.Object.GetComponent<CityDrive.Platform.Kits.Traffic.TrafficHum>()!;
+        g.CreateObject("Ears").AddComponent<AudioListener>();
+        var cars = new List<CityDrive.Platform.Kits.Traffic.AIVehicleController>();
+        foreach (float d in new[] { 8f, 60f, 15f, 30f, 25f, 45f })
+        {
+            var o = g.CreateObject("Car " + d);
+            o.Transform.Position = new Vector3(d, 0, 0);
+            cars.Add(o.AddComponent<CityDrive.Platform.Kits.Traffic.AIVehicleController>());
+        }
+        g.Run(3, 0.02f);
+        Assert.Equal(new[] { 8f, 15f, 25f }, hum.Humming.Select(c => c.Transform.Position.X).Order());
+        Assert.Equal(3, AudioSystem.Of(g).PlayingCount);
+
+        cars[0].Object.SetActive(false);                       // the nearest leaves: the next one in range takes its voice
+        g.Run(2, 0.02f);
+        Assert.Equal(new[] { 15f, 25f, 30f }, hum.Humming.Select(c => c.Transform.Position.X).Order());
+        foreach (var c in cars) c.Transform.Position += new Vector3(100, 0, 0);
+        g.Run(2, 0.02f);
+        Assert.Empty(hum.Humming);
+        Assert.Equal(0, AudioSystem.Of(g).PlayingCount);
+    }
+}
