@@ -95,9 +95,9 @@ public static class ClipLibrary
                 noise[n] += gain * (float)Math.Exp(-tau / 0.004) * synth.Noise();
             }
         }
-        var body = SoundSynth.FilterLoop(pulses, 700, 0.7, bandPass: false);
-        var bark = SoundSynth.FilterLoop(pulses, 310, 2.5, bandPass: true);
-        var hiss = SoundSynth.FilterLoop(noise, 1300, 0.9, bandPass: true);
+        var body = SoundSynth.FilterLoop(pulses, 1400, 0.7, bandPass: false);
+        var bark = SoundSynth.FilterLoop(pulses, 420, 2.2, bandPass: true);
+        var hiss = SoundSynth.FilterLoop(noise, 1800, 0.9, bandPass: true);
         float bodyPeak = Peak(body), barkPeak = Peak(bark), hissPeak = Peak(hiss);
         for (int i = 0; i < buf.Length; i++)
         {
