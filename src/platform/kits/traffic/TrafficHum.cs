@@ -53,8 +53,9 @@ public sealed class TrafficHum : Behaviour
             float max2 = Distance * Distance;
             foreach (var car in _manager.Cars)
             {
-                // Cars with a controller of their own (the player's) make their own sound.
-                if (!car.IsActiveAndEnabled || car.VehicleStatus == AIVehicleController.DrivenByPlayer) continue;
+                // A car with a car controller (the player's) has its own engine sound.
+                if (!car.IsActiveAndEnabled || car.VehicleStatus == AIVehicleController.DrivenByPlayer
+                    || car.Object.GetComponent<Vehicle.CarController>() is not null) continue;
                 float d2 = Vector3.DistanceSquared(car.Transform.Position, at);
                 if (d2 <= max2) _near.Add((car, d2));
             }

@@ -72,6 +72,12 @@ public sealed class CarAudio : Behaviour
         _impact.Loop = false;
     }
 
+    // Taken off a car that lives on: its speaker goes too.
+    protected override void OnDestroyed()
+    {
+        if (_engine is { Object: { IsAlive: true } speaker }) Game.Destroy(speaker);
+    }
+
     protected override void OnDisabled()
     {
         _engine?.Stop();
