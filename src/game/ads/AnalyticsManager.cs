@@ -18,7 +18,7 @@ public class AnalyticsManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance is { IsUsable: true } && instance != this)
+        if (instance is { IsUsable: true } live && live != this && live.Game == Game)
         {
             _copy = true;
             Destroy(Object);

@@ -24,20 +24,24 @@ public class ApplovinManager : Behaviour
     const float InterstitialPause = 90f;
     const string UserId = "USER_ID";
 
-    // Account values: configuration, never constants in code.
-    public string AppOpenAdUnitId => AccountConfig.Of(Game).AppOpenAdUnitId;
-    public string InterstitialAdUnitId => AccountConfig.Of(Game).InterstitialAdUnitId;
-    public string RewardedAdUnitId => AccountConfig.Of(Game).RewardedAdUnitId;
+    // Account values: configuration, never constants in code, and kept out of dumps and logs.
+    internal string AppOpenAdUnitId => AccountConfig.Of(Game).AppOpenAdUnitId;
+    internal string InterstitialAdUnitId => AccountConfig.Of(Game).InterstitialAdUnitId;
+    internal string RewardedAdUnitId => AccountConfig.Of(Game).RewardedAdUnitId;
 
-    internal bool InterstitialTimerReady => interstitialTimerReady;
-    internal int Placement => placement;
-    internal bool InitStarted { get; private set; }
+    // Read-only views for state dumps and tests.
+    public bool InterstitialTimerReady => interstitialTimerReady;
+    public int Placement => placement;
+    public int InterstitialsShown { get; private set; }
+    public double LastInterstitialAt { get; private set; } = -1;
 
-    AdSdk Sdk => AdSdk.Of(Game);
+    // Taken on the main thread before any event can arrive, so the SDK's threads never look it up.
+    AdSdk? _sdk;
+    AdSdk Sdk => _sdk ??= AdSdk.Of(Game);
 
     protected override void OnCreated()
     {
-        if (instance is { IsUsable: true } && instance != this)
+        if (instance is { IsUsable: true } live && live != this && live.Game == Game)
         {
             _copy = true;
             Destroy(Object);
@@ -73,7 +77,6 @@ public class ApplovinManager : Behaviour
 
     void Init()
     {
-        InitStarted = true;
         var sdk = Sdk;
         sdk.Initialized += OnSdkInitialized;
         sdk.SetSdkKey(AccountConfig.Of(Game).SdkKey);
@@ -144,6 +147,8 @@ public class ApplovinManager : Behaviour
         if (!interstitialTimerReady) return;
         if (!Sdk.Interstitial.IsReady(InterstitialAdUnitId)) return;
         Sdk.Interstitial.Show(InterstitialAdUnitId);
+        InterstitialsShown++;
+        LastInterstitialAt = Time.Time;
         RestartTimer();
         AnalyticsManager.instance?.SendToAppmetricaAdsInterstitial();
     }

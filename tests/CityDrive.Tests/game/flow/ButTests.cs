@@ -156,6 +156,22 @@ public class ButTests
     }
 
     [Fact]
+    public void Reload_brings_the_active_scene_back_fresh_in_the_background()
+    {
+        using var t = new TestGame(new() { ["scenes/Street.json"] = """{ "objects": [ { "name": "Hub", "components": [ { "type": "But" } ] } ] }""" }, new[] { "Street" });
+        var game = t.Game;
+        game.Scenes.Load("Street");
+        game.Step(0.1f);
+        var hub = game.Find("Hub")!;
+        hub.GetComponent<But>()!.rlod1();
+        Assert.Same(hub, game.Find("Hub"));
+        game.Run(3, 0.1f);
+        Assert.Equal("Street", game.Scenes.ActiveName);
+        Assert.False(hub.IsAlive);
+        Assert.NotNull(game.Find("Hub"));
+    }
+
+    [Fact]
     public void Store_pages_open_only_configured_http_addresses_and_idle_operations_change_nothing()
     {
         using var t = new TestGame();

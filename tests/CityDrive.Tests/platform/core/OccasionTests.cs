@@ -23,6 +23,8 @@ public class OccasionTests
         protected override void OnFrame() { Frames++; throw new InvalidOperationException("boom"); }
     }
 
+    sealed class StubCollider : Collider { }
+
     [Fact]
     public void Created_enabled_disabled_reenabled_run_in_order_and_first_frame_once()
     {
@@ -74,7 +76,7 @@ public class OccasionTests
         var o = game.CreateObject("Trigger", scene: scene);
         var r = o.AddComponent<Recorder>();
         r.Enabled = false;
-        var other = game.CreateObject("Car", scene: scene).AddComponent<CityDrive.Platform.Physics.BoxCollider>();
+        var other = game.CreateObject("Car", scene: scene).AddComponent<StubCollider>();
         o.SendTriggerEnter(other);
         game.Step(0.1f);
         Assert.Contains("trigger", r.Seen);
