@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Numerics;
+using CityDrive.Platform.Kits.Traffic;
+using CityDrive.Platform.Physics;
+using CityDrive.Platform.Render;
+
+namespace CityDrive.Platform.Kits.Level;
+
+/// <summary>
+/// Builds a city when its object is created: roads, sidewalks, blocks of buildings, parks, landmarks, street
+/// lamps, merged into static chunks by area and material, plus box colliders for everything solid.
+/// The lamps stay separate objects: "StreetLight" (a point light with a lens flare) and, under it,
+/// "Light_im_kaxvac" (the glowing lamp head), so night lighting can switch them.
+/// </summary>
+public sealed class CityBuilder : Component
+{
+    /// <summary>The layout file, relative to the content folder.</summary>
+    public string Layout { get; set; } = "city/roads.json";
+    public int Seed { get; set; } = 1;
+    /// <summary>Lit windows, lamp heads on and lamp flares on.</summary>
+    public bool Night { get; set; }
+    public float ChunkSize { get; set; } = 160f;
+    public bool Colliders { get; set; } = true;
+    public bool Lamps { get; set; } = true;
+    /// <summary>Declare the traffic kit's path nodes along the roads.</summary>
+    public bool Traffic { get; set; } = true;
+
+    public LevelLayout? Level { get; private set; }
+    public CityPlan? Plan { get; private set; }
+    public int ChunkCount { get; private set; }
+    public double BuildMilliseconds { get; private set; }
+
+    protected override void OnCreated()
+    {
+        var clock = Stopwatch.StartNew();
+        if (Object.GetComponent<CityNight>() is not null) Night = true;
+        Level = LevelLayout.Load(Path.Combine(Game.ContentRoot, Layout));
+        Plan = CityPlan.Make(Level, Seed);
+        var palette = new CityPalette(Night);
+        var pieces = new CityPieces(ChunkSize);
+        BlockMesher.Ground(Level, palette, pieces);
+        RoadMesher.Build(Level, Plan, palette, pieces);
+        BlockMesher.Parks(Level, Plan, palette, pieces);
+        BlockMesher.Buildings(Plan, palette, pieces, Seed);
+        LandmarkMesher.Build(Level, palette, pieces);
+        if (Lamps) BlockMesher.LampPosts(Plan, palette, pieces);
+
+        var chunks = pieces.Batch.Build();
+        ChunkCount = chunks.Count;
+        (Object.GetComponent<StaticGeometry>() ?? Object.AddComponent<StaticGeometry>()).AddChunks(chunks);
+        if (Colliders) AddSolids(pieces.Solids);
+        if (Lamps) AddLamps(Plan, palette);
+        AddInteriorLights(Level);
+        if (Traffic) AddTrafficNetwork(Level);
+        BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+    }
+
+    void AddSolids(List<SolidBox> solids)
+    {
+        var holder = Game.CreateObject("Solids", Transform);
+        foreach (var s in solids)
+        {
+            var o = Game.CreateObject(s.Name, holder.Transform);
+            o.Transform.Position = s.Center;
+            o.Transform.Rotation = s.Rotation;
+            o.AddComponent<BoxCollider>().Size = s.Size;
+        }
+    }
+
+    void AddLamps(CityPlan plan, CityPalette palette)
+    {
+        var holder = Game.CreateObject("StreetLights", Transform);
+        foreach (var l in plan.Lamps)
+        {
+            var o = Game.CreateObject("StreetLight", holder.Transform);
+            o.Tag = "StreetLight";
+            o.Transform.Position = BlockMesher.LampHead(l) - new Vector3(0, 0.35f, 0);
+            var light = o.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Range = 18f;
+            light.Intensity = Night ? 1.5f : 0f;
+            light.Color = new Color(1f, 0.85f, 0.6f, 1f);
+            light.Shadows = false;
+            light.Flare = Night;
+            light.FlareSize = 0.05f;
+            var head = Game.CreateObject("Lamp", o.Transform);
+            head.Tag = "Light_im_kaxvac";
+            head.Transform.Position = BlockMesher.LampHead(l);
+            head.Transform.Rotation = CityPieces.Yaw(l.Yaw);
+            head.AddComponent<MeshFilter>().Mesh = LampHeadMesh;
+            var r = head.AddComponent<MeshRenderer>();
+            r.SharedMaterial = palette.LampGlow;
+            r.CastShadows = false;
+            r.Enabled = Night;
+        }
+    }
+
+    static readonly Mesh LampHeadMesh = Primitives.Box(0.5f, 0.22f, 0.9f);
+
+    void AddTrafficNetwork(LevelLayout level)
+    {
+        var (nodes, roads) = TrafficPaths.Declare(level);
+        // Filled in while switched off: the network builds its nodes when it is created.
+        var o = Game.CreateObject("Traffic Paths", Transform);
+        o.SetActive(false);
+        var network = o.AddComponent<RoadNetwork>();
+        network.Nodes = nodes;
+        network.Roads = roads;
+        o.SetActive(true);
+    }
+
+    void AddInteriorLights(LevelLayout level)
+    {
+        if (level.Zone("Garage") is not { } g) return;
+        var holder = Game.CreateObject("Garage Lights", Transform);
+        foreach (var p in new[] { new Vector3(g.Center.X - 4, LandmarkMesher.GarageFloor + 5.4f, g.Center.Y), new Vector3(g.Center.X + 7, LandmarkMesher.GarageFloor + 5.4f, g.Center.Y) })
+        {
+            var o = Game.CreateObject("Garage Light", holder.Transform);
+            o.Transform.Position = p;
+            var light = o.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Range = 22f;
+            light.Intensity = 1.6f;
+            light.Color = new Color(1f, 0.97f, 0.92f, 1f);
+            light.Shadows = false;
+        }
+    }
+}
