@@ -12,7 +12,7 @@ namespace CityDrive.Bench;
 /// Frame time of 5,000 boxes drawn one by one through our renderer against raw raylib drawing the same meshes
 /// with the same lit shader, in one window. Needs a display: run under xvfb-run with LIBGL_ALWAYS_SOFTWARE=1.
 /// </summary>
-public static unsafe class RenderBench
+public static unsafe partial class RenderBench
 {
     const int Boxes = 5000, Columns = 100;
     const float Spacing = 3f;
@@ -25,7 +25,7 @@ public static unsafe class RenderBench
         Raylib.InitWindow(1280, 720, "CityDrive render bench");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("render bench needs a display (xvfb-run)"); return; }
         Raylib.SetTargetFPS(0);
-        try { RunAll(); }
+        try { RunAll(); RunEffects(); }
         finally { Raylib.CloseWindow(); }
     }
 

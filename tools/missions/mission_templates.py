@@ -205,8 +205,8 @@ for v in range(12):
     else:
         continue
     races.append({"name": f"Race_{v} Start", "active": False, "position": vec(start), "rotation": [0, r(syaw), 0], "children": [
-        {"name": "Smoke", "position": [0, 5, 8], "components": mesh("Cylinder", [4, 10, 4], "Mission_Smoke")},
-        {"name": "Arrow", "position": [0, 3.5, 10], "rotation": [90, 0, 0], "components": mesh("Cone", [2.4, 3, 0.5], "Mission_Arrow")},
+        {"name": "Smoke", "position": [0, 4, 16], "components": mesh("Cylinder", [2.5, 8, 2.5], "Mission_Smoke")},
+        {"name": "Arrow", "position": [0, 2.2, 16], "rotation": [90, 0, 0], "components": mesh("Cone", [1.6, 2, 0.4], "Mission_Arrow")},
     ]})
 
 cp0 = (735.44, 22.63, 1756.72)

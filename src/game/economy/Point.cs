@@ -50,6 +50,13 @@ public class Point : Behaviour
         Point.money = money;
     }
 
+    /// <summary>For callers that hold the store but may run before any wallet exists (the garage and the store).</summary>
+    public static void UpdateMoney(SettingsStore store, int money)
+    {
+        s_store = store;
+        UpdateMoney(money);
+    }
+
     /// <summary>The balance plus a change, held at the 32-bit limits rather than wrapping round; callers that spend use it too.</summary>
     public static int Plus(int change) => (int)Math.Clamp((long)money + change, int.MinValue, int.MaxValue);
 

@@ -1,8 +1,12 @@
+using System.Numerics;
+using CityDrive.Platform.Render;
+
 namespace CityDrive.Platform.Audio;
 
 /// <summary>
 /// Keeps every playing sound's time in unscaled seconds and hands the sounds to a device when there is one.
-/// While paused no time passes and the device is silent.
+/// While paused no time passes and the device is silent. Volume and pitch changes reach sounds that are
+/// already playing; sources with a hearing distance fade with their distance to the listener.
 /// </summary>
 public sealed class AudioSystem : GameSystem
 {
@@ -13,9 +17,12 @@ public sealed class AudioSystem : GameSystem
         public bool Loop, OneShot;
         public float Time, VolumeScale = 1f;
         public int DeviceHandle = -1;
+        // What the device was last told, so unchanged values cost no device call.
+        public float Heard = -1f, SentPitch = -1f;
     }
 
     readonly List<Voice> _voices = new();
+    readonly List<AudioListener> _listeners = new();
     float _volume = 1f;
     bool _paused;
 
@@ -25,6 +32,12 @@ public sealed class AudioSystem : GameSystem
     public static AudioSystem Of(Game game) => game.GetSystem<AudioSystem>() ?? game.AddSystem(new AudioSystem());
 
     public void UseDevice(IAudioDevice? device) => Device = device;
+
+    // Made on first use, after some listeners may already have come alive.
+    protected override void Attached()
+    {
+        foreach (var l in Game.FindAll<AudioListener>(includeInactive: false)) if (l.IsActiveAndEnabled) _listeners.Add(l);
+    }
 
     public bool Paused
     {
@@ -44,11 +57,22 @@ public sealed class AudioSystem : GameSystem
         set
         {
             _volume = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value);
-            foreach (var v in _voices) ApplyVolume(v);
+            foreach (var v in _voices) Apply(v);
         }
     }
 
     public int PlayingCount => _voices.Count;
+
+    /// <summary>Where sounds are heard from: the live listener enabled last, else the main camera; null when there is neither.</summary>
+    public Vector3? ListenerPosition
+    {
+        get
+        {
+            for (int i = _listeners.Count - 1; i >= 0; i--)
+                if (_listeners[i].IsUsable) return _listeners[i].Transform.Position;
+            return Camera.Main(Game) is { IsUsable: true } cam ? cam.Transform.Position : null;
+        }
+    }
 
     internal void Start(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
     {
@@ -60,14 +84,45 @@ public sealed class AudioSystem : GameSystem
         if (Device is not null && clip.Samples.Length > 0)
         {
             v.DeviceHandle = Device.Play(clip, loop, source.Pitch);
-            ApplyVolume(v);
-            if (_paused) Device.SetPaused(v.DeviceHandle, true);
+            v.SentPitch = source.Pitch;
+        }
+        Apply(v, ListenerPosition);
+        if (_paused && v.DeviceHandle >= 0) Device?.SetPaused(v.DeviceHandle, true);
+    }
+
+    /// <summary>A source's volume, pitch or mute changed: its playing sounds follow at once.</summary>
+    internal void Refresh(AudioSource s)
+    {
+        Vector3? listener = null;
+        bool looked = false;
+        foreach (var v in _voices)
+        {
+            if (v.Source != s) continue;
+            if (!looked) { listener = ListenerPosition; looked = true; }
+            Apply(v, listener);
         }
     }
 
-    void ApplyVolume(Voice v)
+    void Apply(Voice v) => Apply(v, ListenerPosition);
+
+    void Apply(Voice v, Vector3? listener)
     {
-        if (v.DeviceHandle >= 0) Device?.SetVolume(v.DeviceHandle, v.Source.Mute ? 0f : v.Source.Volume * v.VolumeScale * _volume);
+        var s = v.Source;
+        float heard = s.Mute ? 0f : s.Volume * v.VolumeScale * _volume * DistanceFactor(s, listener);
+        if (v.DeviceHandle < 0) { v.Heard = heard; v.SentPitch = s.Pitch; return; }
+        if (heard != v.Heard) { v.Heard = heard; Device?.SetVolume(v.DeviceHandle, heard); }
+        if (s.Pitch != v.SentPitch) { v.SentPitch = s.Pitch; Device?.SetPitch(v.DeviceHandle, s.Pitch); }
+    }
+
+    static float DistanceFactor(AudioSource s, Vector3? listener)
+    {
+        if (s.MaxDistance <= 0f || listener is not { } at || !s.IsUsable) return 1f;
+        float d = Vector3.Distance(s.Transform.Position, at);
+        float near = MathF.Max(0f, MathF.Min(s.MinDistance, s.MaxDistance));
+        if (d <= near) return 1f;
+        if (d >= s.MaxDistance) return 0f;
+        float x = 1f - (d - near) / (s.MaxDistance - near);
+        return x * x;
     }
 
     internal bool IsPlaying(AudioSource s)
@@ -80,6 +135,13 @@ public sealed class AudioSystem : GameSystem
     {
         foreach (var v in _voices) if (v.Source == s && !v.OneShot) return v.Time;
         return 0f;
+    }
+
+    internal float HeardVolumeOf(AudioSource s)
+    {
+        float loudest = 0f;
+        foreach (var v in _voices) if (v.Source == s) loudest = MathF.Max(loudest, v.Heard);
+        return loudest;
     }
 
     internal void StopAll(AudioSource s)
@@ -99,12 +161,13 @@ public sealed class AudioSystem : GameSystem
     {
         if (_paused) return;
         float dt = Game.Time.UnscaledDeltaTime;
+        var listener = _voices.Count > 0 ? ListenerPosition : null;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
             if (!v.Source.IsUsable) { Release(i); continue; }
-            ApplyVolume(v);
-            v.Time += dt * MathF.Max(0.01f, v.Source.Pitch);
+            Apply(v, listener);
+            v.Time += dt * v.Source.Pitch;
             float len = v.Clip.Length;
             if (v.Time < len) continue;
             if (v.Loop && len > 0) v.Time %= len;
@@ -113,9 +176,15 @@ public sealed class AudioSystem : GameSystem
         Device?.Update();
     }
 
+    public override void ComponentEnabled(Component c)
+    {
+        if (c is AudioListener l && !_listeners.Contains(l)) _listeners.Add(l);
+    }
+
     public override void ComponentDisabled(Component c)
     {
         if (c is AudioSource s) StopAll(s);
+        else if (c is AudioListener l) _listeners.Remove(l);
     }
 
     public override void Shutdown()

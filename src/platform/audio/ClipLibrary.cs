@@ -3,8 +3,8 @@ using System.Collections.Concurrent;
 namespace CityDrive.Platform.Audio;
 
 /// <summary>
-/// The game's sounds, made by the program on first use and cached: music loops of several moods, engine hum,
-/// siren, coin, footsteps, door, crowd and a click. Loops are whole bars or whole cycles, so they repeat without a seam.
+/// The game's sounds, made by the program on first use and cached: music loops of several moods, engine,
+/// tyre skid, impact, siren, coin, footsteps, door, crowd and a click. Loops are whole bars or whole cycles, so they repeat without a seam.
 /// </summary>
 public static class ClipLibrary
 {
@@ -17,6 +17,8 @@ public static class ClipLibrary
         ["music_action"] = () => Music(bpm: 140, root: 52, minor: true, drums: true, seed: 3),
         ["music_night"] = () => Music(bpm: 92, root: 50, minor: true, drums: false, seed: 4),
         ["engine"] = Engine,
+        ["skid"] = Skid,
+        ["impact"] = Impact,
         ["siren"] = Siren,
         ["coin"] = Coin,
         ["footsteps"] = Footsteps,
@@ -64,18 +66,99 @@ public static class ClipLibrary
         return SoundSynth.Normalize(buf, 0.7f);
     }
 
+    /// <summary>The revs the engine clip was made at: a four-cylinder at 3000 rpm fires 100 times a second.</summary>
+    public const float EngineClipRpm = 3000f;
+
+    // A four-stroke four-cylinder: a sharp pressure pulse per firing, each cylinder a little different and
+    // every firing a little uneven, shaped by an exhaust resonance, with combustion noise riding on the
+    // pulses and a low crank rumble. Two seconds are 50 whole engine cycles, so the loop joins cleanly.
     static float[] Engine()
     {
-        // 55 Hz over 2 s is a whole number of cycles, so the hum loops cleanly.
+        var synth = new SoundSynth(41);
+        const double firing = EngineClipRpm / 60.0 * 2.0, cycle = firing / 4.0;
         var buf = SoundSynth.Buffer(2f);
+        var pulses = new float[buf.Length];
+        var noise = new float[buf.Length];
+        float[] cylinder = { 1f, 0.82f, 0.93f, 0.76f };
+        int firings = (int)Math.Round(firing * 2.0);
+        for (int k = 0; k < firings; k++)
+        {
+            double at = k / firing;
+            float gain = cylinder[k % 4] * (1f + 0.12f * synth.Noise());
+            int s0 = (int)Math.Ceiling(at * SoundSynth.Rate);
+            for (int i = 0; i < SoundSynth.Rate / 50; i++)
+            {
+                int n = (s0 + i) % buf.Length; // the last firings ring on into the start
+                double tau = (s0 + i) / (double)SoundSynth.Rate - at;
+                float env = (float)Math.Exp(-tau / 0.0025);
+                pulses[n] += gain * env;
+                noise[n] += gain * (float)Math.Exp(-tau / 0.004) * synth.Noise();
+            }
+        }
+        var body = SoundSynth.FilterLoop(pulses, 1400, 0.7, bandPass: false);
+        var bark = SoundSynth.FilterLoop(pulses, 420, 2.2, bandPass: true);
+        var hiss = SoundSynth.FilterLoop(noise, 1800, 0.9, bandPass: true);
+        float bodyPeak = Peak(body), barkPeak = Peak(bark), hissPeak = Peak(hiss);
         for (int i = 0; i < buf.Length; i++)
         {
             double t = i / (double)SoundSynth.Rate;
-            float wobble = 1f + 0.15f * SoundSynth.Sine(t * 4);
-            buf[i] = (SoundSynth.Saw(55 * t) * 0.6f + SoundSynth.Square(110 * t) * 0.2f + SoundSynth.Sine(27.5 * t) * 0.5f) * wobble;
+            float rumble = 0.22f * SoundSynth.Sine(cycle * t + 0.1) + 0.18f * SoundSynth.Sine(2 * cycle * t + 0.35);
+            float x = body[i] / bodyPeak + 0.7f * bark[i] / barkPeak + 0.16f * hiss[i] / hissPeak + rumble;
+            buf[i] = MathF.Tanh(x * 1.3f); // a little saturation rounds the pulses off like a muffler
         }
-        SoundSynth.LowPass(buf, 0.85f);
+        // Centre the wave: the pulses all push one way, and an offset only wastes headroom.
+        float mean = buf.Average();
+        for (int i = 0; i < buf.Length; i++) buf[i] -= mean;
+        return SoundSynth.Normalize(buf, 0.7f);
+    }
+
+    // Tyre squeal: noise through two narrow resonances (the rubber's unsteady whistle) over a broad scrub.
+    static float[] Skid()
+    {
+        var synth = new SoundSynth(51);
+        var white = new float[SoundSynth.Rate];
+        for (int i = 0; i < white.Length; i++) white[i] = synth.Noise();
+        var squeal = SoundSynth.FilterLoop(white, 1150, 14, bandPass: true);
+        var upper = SoundSynth.FilterLoop(white, 1720, 11, bandPass: true);
+        var scrub = SoundSynth.FilterLoop(white, 2400, 0.8, bandPass: true);
+        float a = Peak(squeal), b = Peak(upper), c = Peak(scrub);
+        var buf = new float[white.Length];
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)SoundSynth.Rate;
+            float wobble = 0.8f + 0.12f * SoundSynth.Sine(3 * t) + 0.08f * SoundSynth.Sine(11 * t + 0.3);
+            buf[i] = (squeal[i] / a + 0.55f * upper[i] / b) * wobble + 0.3f * scrub[i] / c;
+        }
         return SoundSynth.Normalize(buf, 0.6f);
+    }
+
+    // A body hitting something: a falling low thump, a burst of crunch and a short metallic ring.
+    static float[] Impact()
+    {
+        var synth = new SoundSynth(61);
+        var buf = SoundSynth.Buffer(0.6f);
+        var crunch = new float[buf.Length];
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SoundSynth.Rate;
+            phase += (45 + 70 * Math.Exp(-t * 18)) / SoundSynth.Rate;
+            float attack = MathF.Min(1f, t / 0.002f);
+            buf[i] = attack * (SoundSynth.Sine(phase) * MathF.Exp(-t * 9f)
+                + 0.22f * (SoundSynth.Sine(430 * t) + 0.7f * SoundSynth.Sine(1130 * t) + 0.4f * SoundSynth.Sine(2270 * t)) * MathF.Exp(-t * 16f));
+            crunch[i] = synth.Noise() * MathF.Exp(-t * 22f) * attack;
+        }
+        var dull = SoundSynth.FilterLoop(crunch, 900, 0.7, bandPass: false);
+        float peak = Peak(dull);
+        for (int i = 0; i < buf.Length; i++) buf[i] += 0.8f * dull[i] / peak;
+        return SoundSynth.Normalize(buf, 0.85f);
+    }
+
+    static float Peak(float[] buf)
+    {
+        float max = 1e-9f;
+        foreach (var s in buf) max = MathF.Max(max, MathF.Abs(s));
+        return max;
     }
 
     static float[] Siren()

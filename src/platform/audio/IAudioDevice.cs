@@ -7,6 +7,8 @@ public interface IAudioDevice : IDisposable
     void Stop(int handle);
     void SetPaused(int handle, bool paused);
     void SetVolume(int handle, float volume);
-    /// <summary>Once a frame: restarts looping sounds the device finished.</summary>
+    /// <summary>Changes the pitch of a sound that is already playing (engines follow their revs).</summary>
+    void SetPitch(int handle, float pitch);
+    /// <summary>Once a frame: keeps streamed loops fed.</summary>
     void Update();
 }

@@ -63,6 +63,31 @@ internal sealed class SoundSynth
         for (int i = 0; i < buf.Length; i++) { y += (1f - amount) * (buf[i] - y); buf[i] = y; }
     }
 
+    /// <summary>
+    /// A two-pole filter run around a loop: a first pass settles its state on the loop's end, so the filtered
+    /// loop joins its own start without a click.
+    /// </summary>
+    public static float[] FilterLoop(float[] buf, double freq, double q, bool bandPass)
+    {
+        // RBJ cookbook low pass / band pass (constant peak gain).
+        double w = 2 * Math.PI * freq / Rate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
+        double b0, b1, b2;
+        if (bandPass) { b0 = alpha; b1 = 0; b2 = -alpha; }
+        else { b0 = (1 - cos) / 2; b1 = 1 - cos; b2 = b0; }
+        double a0 = 1 + alpha, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+        b0 /= a0; b1 /= a0; b2 /= a0;
+        var output = new float[buf.Length];
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < buf.Length; i++)
+            {
+                double x = buf[i], y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1; x1 = x; y2 = y1; y1 = y;
+                output[i] = (float)y;
+            }
+        return output;
+    }
+
     /// <summary>Scales the loudest sample to <paramref name="peak"/>.</summary>
     public static float[] Normalize(float[] buf, float peak = 0.8f)
     {

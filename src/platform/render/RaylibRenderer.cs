@@ -7,7 +7,7 @@ namespace CityDrive.Platform.Render;
 
 /// <summary>
 /// Draws a game's cameras into the raylib window at the end of each frame: sky, shadow pass, lit opaque
-/// surfaces sorted by material, transparent ones back to front, lens flares, then the overlay hook.
+/// surfaces sorted by material, transparent ones back to front, lens flares, the image effects, then the overlay hook.
 /// Needs an open window (see <see cref="RaylibWindow"/>); without one it draws nothing.
 /// </summary>
 public sealed unsafe class RaylibRenderer : RenderSystem
@@ -26,6 +26,13 @@ public sealed unsafe class RaylibRenderer : RenderSystem
     readonly Vector4[] _pointPos = new Vector4[8];
     long _frame;
 
+    PostProcess? _post;
+    PostProcessFrame _effects;
+    Action? _showEffects, _showVignette;
+    // The framebuffer the cameras draw into and its size; 0 is the window.
+    uint _target;
+    int _targetW, _targetH;
+
     /// <summary>Called after the overlay, just before the picture is shown (debug overlay, screenshots).</summary>
     internal Action? BeforePresent;
 
@@ -39,19 +46,31 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         world.ScreenHeight = Raylib.GetScreenHeight();
         DrawCalls = ObjectsDrawn = ChunksDrawn = TrianglesDrawn = 0;
 
+        _effects = PostProcessEffect.Collect(Game);
         Raylib.BeginDrawing();
         // The picture is always finished and shown, so the window keeps answering even when a drawer fails.
         try
         {
+            // Depth of field needs the view's depth, so the cameras then draw into a texture; without it they
+            // draw straight to the window and nothing is copied.
+            if (_effects.DepthOfField && _post!.BeginScene(world.ScreenWidth, world.ScreenHeight))
+                (_target, _targetW, _targetH) = (_post.SceneFramebuffer, world.ScreenWidth, world.ScreenHeight);
             Raylib.ClearBackground(new RColor(20, 22, 26, 255));
             foreach (var cam in world.CamerasByDepth().ToArray())
                 if (cam.IsActiveAndEnabled) RenderCamera(cam);
             if (world.MainCamera is { } main) DrawFlares(main);
+            if (_target != 0)
+            {
+                _target = 0;
+                Guarded("image effects", _showEffects ??= () => _post!.EndScene(_effects, World.MainCamera));
+            }
+            else if (_effects.Vignette) Guarded("image effects", _showVignette ??= () => _post!.DrawVignette(_effects));
             Guarded("overlay", RaiseDrawOverlay);
             BeforePresent?.Invoke();
         }
         finally
         {
+            if (_target != 0) { _target = 0; _post?.Abort(); }
             Rlgl.DisableShader();
             Rlgl.DisableVertexArray();
             Rlgl.DisableFramebuffer();
@@ -79,6 +98,8 @@ public sealed unsafe class RaylibRenderer : RenderSystem
     {
         _lit ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment);
         _depth ??= new LitShader(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
+        // Compiled up front: on software GL that takes a good part of a second, a hitch at a race countdown.
+        if (_post is null) (_post = new PostProcess(Game.Log)).Prepare();
     }
 
     // ---- one camera ----
@@ -131,7 +152,7 @@ public sealed unsafe class RaylibRenderer : RenderSystem
 
         // Keep rlgl's own planes in step, for anything drawn through raylib's 3D mode with this camera.
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
-        int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
+        int fbw = _target != 0 ? _targetW : Raylib.GetRenderWidth(), fbh = _target != 0 ? _targetH : Raylib.GetRenderHeight();
         float sx = (float)fbw / sw, sy = (float)fbh / sh;
         Rlgl.Viewport((int)(vx * sx), (int)((sh - vy - vh) * sy), (int)(vw * sx), (int)(vh * sy));
         Rlgl.EnableDepthTest();
@@ -368,7 +389,8 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableFramebuffer();
+        if (_target != 0) Rlgl.EnableFramebuffer(_target);
+        else Rlgl.DisableFramebuffer();
     }
 
     // ---- flares ----
@@ -446,8 +468,8 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         foreach (var e in _meshes.Values) e.Gpu.Dispose();
         foreach (var e in _textures.Values) e.Gpu.Dispose();
         _meshes.Clear(); _textures.Clear();
-        _shadow?.Dispose(); _lit?.Dispose(); _depth?.Dispose();
-        _shadow = null; _lit = null; _depth = null;
+        _shadow?.Dispose(); _lit?.Dispose(); _depth?.Dispose(); _post?.Dispose();
+        _shadow = null; _lit = null; _depth = null; _post = null;
     }
 
     internal static RColor ToColor(Color c) => new(

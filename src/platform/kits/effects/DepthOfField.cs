@@ -1,36 +1,29 @@
 using CityDrive.Platform.Render;
-using Raylib_cs;
 
 namespace CityDrive.Platform.Kits.Effects;
 
 /// <summary>
-/// A cinematic depth-of-field look, switched on and off by its enabled flag: the picture stays sharp in a band
-/// around <see cref="FocusHeight"/> and softens into the haze of the scene above and below it, as a long lens
-/// does. Two gradient quads, so it is cheap on any machine.
+/// A cinematic depth-of-field look, switched on and off by its enabled flag: what lies around
+/// <see cref="FocusDistance"/> from the main camera stays sharp and the rest blurs as through a long lens.
+/// The defaults suit a chase camera with the car a few metres ahead: the car sharp, the town behind it soft.
 /// </summary>
-public sealed class DepthOfField : Behaviour
+public sealed class DepthOfField : PostProcessEffect
 {
-    Action? _draw;
-
-    /// <summary>Where the sharp band sits, as a fraction of the window height from the top.</summary>
-    public float FocusHeight = 0.55f;
-    /// <summary>Height of the sharp band, as a fraction of the window height.</summary>
-    public float FocusBand = 0.35f;
-    /// <summary>0 no effect, 1 the out-of-focus parts fully hazed.</summary>
+    /// <summary>Distance from the camera, in metres, at the middle of the sharp zone.</summary>
+    public float FocusDistance = 6f;
+    /// <summary>Depth of the sharp zone, in metres: with the defaults, sharp from 4 m to 8 m.</summary>
+    public float FocusRange = 4f;
+    /// <summary>0 no effect, 1 the strongest blur, about one and a half percent of the window height wide.</summary>
     public float Strength = 0.7f;
 
-    protected override void OnEnabled() => ScreenLayers.Of(Game).Add(ScreenLayers.Effects, _draw ??= Draw);
-    protected override void OnDisabled() { if (_draw is not null) ScreenLayers.Of(Game).Remove(_draw); }
+    const float BlurAtFullStrength = 0.015f;
 
-    void Draw()
+    public override void AddTo(ref PostProcessFrame frame)
     {
-        if (!IsActiveAndEnabled || Strength <= 0f) return;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var haze = RenderSettings.Of(Game).FogColor;
-        var full = Vignette.ToRl(haze, 0.85f * MathUtil.Clamp01(Strength));
-        var none = Vignette.ToRl(haze, 0f);
-        int top = (int)((FocusHeight - FocusBand * 0.5f) * h), bottom = (int)((FocusHeight + FocusBand * 0.5f) * h);
-        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, w, top, full, none);
-        if (bottom < h) Raylib.DrawRectangleGradientV(0, bottom, w, h - bottom, none, full);
+        if (Strength <= 0f) return;
+        frame.DepthOfField = true;
+        frame.FocusDistance = FocusDistance;
+        frame.FocusRange = FocusRange;
+        frame.MaxBlur = MathUtil.Clamp01(Strength) * BlurAtFullStrength;
     }
 }

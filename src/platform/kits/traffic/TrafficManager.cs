@@ -31,7 +31,11 @@ public sealed class TrafficManager : Behaviour
 
     internal readonly List<AIVehicleController> Cars = new();
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        if (Object.GetComponent<TrafficHum>() is null) Object.AddComponent<TrafficHum>();
+    }
     protected override void OnDestroyed() { if (Instance == this) Instance = null; }
 
     public static TrafficManager? Of(Game game) =>

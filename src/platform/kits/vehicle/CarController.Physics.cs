@@ -202,6 +202,7 @@ public partial class CarController
         }
         _shiftTimer = MathF.Max(0f, _shiftTimer - dt);
         _engineRpm = MathUtil.Lerp(_engineRpm, MathF.Min(rpm + throttle * (_shiftTimer > 0 ? 0 : 400f), MaxRpm), 0.3f);
+        EngineLoad = EngineRunning && _shiftTimer <= 0.15f ? throttle : 0f;
 
         if (!EngineRunning || throttle <= 0f || _shiftTimer > 0.15f) return (0f, braking, _gear < 0);
         float limitKmh = _gear < 0 ? MaxReverseSpeed : MaxSpeed;

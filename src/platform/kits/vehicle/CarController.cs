@@ -84,6 +84,8 @@ public partial class CarController : Behaviour
     /// <summary>Signed speed along the car's nose, km/h.</summary>
     public float ForwardSpeed => _forwardSpeed * 3.6f;
     public float EngineRpm => _engineRpm;
+    /// <summary>How hard the engine is pulling this step, 0..1: the pedal that drives it (the brake pedal in reverse), 0 while shifting.</summary>
+    public float EngineLoad { get; private set; }
     /// <summary>Current gear: -1 reverse, 1 and up forward.</summary>
     public int Gear => _gear;
     public bool BrakeLightsOn { get; private set; }
@@ -98,6 +100,8 @@ public partial class CarController : Behaviour
         _body.AngularDamping = 0.3f;
         CollectWheels();
         ShowLights();
+        // Every car is heard without its scene asking for it; a designer's own CarAudio is kept.
+        if (Object.GetComponent<CarAudio>() is null) Object.AddComponent<CarAudio>();
     }
 
     // A switched-off car is parked: its body is held where it stands instead of dropping onto its belly.
