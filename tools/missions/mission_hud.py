@@ -35,7 +35,8 @@ tver = {"Name": "Tver", "Duration": 5, "Tracks": [
 MH = "Missions_Day/MissionHUD"
 FIN0 = "Missions_Day/Races/Race_0 Track/Finish"
 mission_hud = {"name": "MissionHUD", "components": [{"type": "Canvas", "SortOrder": 20}], "children": [
-    panel("StartPanel", rect((0.5, 0), (0.5, 0), (0.5, 0), (440, 150), (0, 40)), active=False, children=[
+    # Above the driving dashboard, which fills the bottom centre.
+    panel("StartPanel", rect((0.5, 0), (0.5, 0), (0.5, 0), (440, 150), (0, 190)), active=False, children=[
         text("Title", "STREET RACE", 30, rect((0, 1), (1, 1), (0.5, 1), (0, 44), (0, -14))),
         button("ActionButton", rect((0.5, 0), (0.5, 0), (0.5, 0), (240, 60), (0, 18)), "START", [])]),
     {"name": "Countdown", "components": [fill(), anim([tver])], "children": count},

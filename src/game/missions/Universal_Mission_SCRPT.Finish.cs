@@ -86,7 +86,8 @@ public sealed partial class Universal_Mission_SCRPT
     public void Garage_Mutq1()
     {
         var view = Chase_Cam!.Transform.GetChild(0).Object.GetComponentInChildren<Camera>(true);
-        view!.FieldOfView = GarageFieldOfView;
+        float drivingFieldOfView = view!.FieldOfView;
+        view.FieldOfView = GarageFieldOfView;
         Drive_Canvas!.Enabled = false;
         Chase_Cam.Enabled = false;
         Chase_Cam.Transform.Position = GarageCameraPosition;
@@ -99,11 +100,30 @@ public sealed partial class Universal_Mission_SCRPT
         if (Menu_Up_dialog is not null || Mut_bac is not null || Map is not null)
         {
             Menu_Up_dialog!.SetActive(true);
-            Menu_Up_dialog.GetComponent<Animator>()!.Play("Menu_Anim_Transpar 0");
+            // A menu without the fade-in (the garage's own) simply appears.
+            Menu_Up_dialog.GetComponent<Animator>()?.Play("Menu_Anim_Transpar 0");
             Map!.SetActive(false);
         }
-        if (Selector is not null) Selector.SetActive(true);
+        if (Selector is not null)
+        {
+            Selector.SetActive(true);
+            // A selector that is a panel switch puts the driving HUD away while the garage is up.
+            Selector.GetComponent<ShowHide>()?.Apply();
+        }
         RestartMusic();
+        if (Menu_Up_dialog is not null) StartRoutine(BackToTheRoad(view, drivingFieldOfView));
+    }
+
+    // The garage menu's own exit only hides the menu and the garage camera; once it is gone, the car drives on.
+    IEnumerator<Wait> BackToTheRoad(Camera view, float fieldOfView)
+    {
+        yield return Wait.Until(() => !Menu_Up_dialog!.ActiveSelf);
+        view.FieldOfView = fieldOfView;
+        Chase_Cam!.Enabled = true;
+        Drive_Canvas!.Enabled = true;
+        Map?.SetActive(true);
+        if (Selector?.GetComponent<ShowHide>() is { } panels)
+            foreach (var o in panels.Hide) o?.SetActive(true);
     }
 
     public void MoveCamera(Transform target) => StartRoutine(LerpMoveCamera(target));

@@ -19,6 +19,7 @@ public class MissionWindowTests
     static bool Pink(Color c) => c.R > 200 && c.G < 110 && c.B is > 90 and < 200;
     static bool Orange(Color c) => c.R > 200 && c.G is > 100 and < 170 && c.B < 80;
 
+    /// <summary>Street race 0 in the day driving scene, from its menu's START to the results panel.</summary>
     [WindowFact]
     public void A_race_in_the_window_shows_the_start_button_the_countdown_and_the_results_panel()
     {
@@ -29,29 +30,31 @@ public class MissionWindowTests
             string Shot(string name) => Path.Combine(dir, name + ".png");
             string script = Path.Combine(dir, "race.txt");
             File.WriteAllText(script, $"""
-                at 0.5 key down W
-                at 2.6 key up W
-                at 2.6 key down S
-                at 3.6 key up S
-                at 3.6 key down Space
-                at 5.8 key up Space
-                at 5.9 screenshot "{Shot("armed")}"
-                at 6.0 click "Missions/MissionHUD/StartPanel/ActionButton"
-                at 8.0 screenshot "{Shot("countdown")}"
-                at 12.0 call "ScriptTeleports/NearFinish0" ButtonObject.teleportFunc
-                at 12.2 key down W
-                at 15.0 key up W
-                at 15.0 key down Space
-                at 16.5 screenshot "{Shot("results")}"
-                at 17.0 quit
+                at 0.5 click HUD/MenuPanel/Card/Start
+                at 4.3 call "ScriptTeleports/Race0" ButtonObject.teleportFunc
+                at 4.5 key down W
+                at 6.6 key up W
+                at 6.6 key down S
+                at 7.6 key up S
+                at 7.6 key down Space
+                at 9.8 key up Space
+                at 9.9 screenshot "{Shot("armed")}"
+                at 10.0 click "Missions/MissionHUD/StartPanel/ActionButton"
+                at 12.0 screenshot "{Shot("countdown")}"
+                at 16.0 call "ScriptTeleports/NearFinish0" ButtonObject.teleportFunc
+                at 16.2 key down W
+                at 19.0 key up W
+                at 19.0 key down Space
+                at 20.5 screenshot "{Shot("results")}"
+                at 21.0 quit
                 """);
-            var run = AppRun.Run(["--scene", "Missions_Check", "--script", script, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(150));
+            var run = AppRun.Run(["--scene", "Start_RuvI", "--script", script, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(150));
             Assert.True(run.ExitCode == 0, $"app exited with {run.ExitCode}:\n{run.Output}");
             Assert.DoesNotContain("[Error]", run.Output);
 
-            // The orange START button in the start panel at the bottom of the screen.
+            // The orange START button in the start panel, above the dashboard at the bottom of the screen.
             var armed = Raylib.LoadImage(Shot("armed"));
-            try { Assert.True(Count(armed, 520, 600, 760, 662, Orange) > 5000, "no START button at the bottom"); }
+            try { Assert.True(Count(armed, 520, 452, 760, 512, Orange) > 5000, "no START button above the dashboard"); }
             finally { Raylib.UnloadImage(armed); }
 
             // A big countdown digit above the middle of the screen.

@@ -81,8 +81,9 @@ public class FlowScriptTests : IDisposable
 
         var drive = Dump("drive");
         Assert.Equal("Start_RuvI", drive.GetProperty("activeScene").GetString());
-        var car = drive.GetProperty("objects").GetProperty("PlayerCar").GetProperty("position");
-        Assert.True(car[2].GetSingle() > 0f, "the car drove forward from its start at z -30");
+        // The garage's first car is the player's car on a fresh save; it stands facing east on Harbour Road.
+        var car = drive.GetProperty("objects").GetProperty("Garage/Cars/Car_00_Sparrow").GetProperty("position");
+        Assert.True(car[0].GetSingle() > 540f, "the car drove east from its start at x 515");
         Assert.True(Money(drive) > 20000, "coins on the avenue were picked up");
         Assert.Equal(Money(drive).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(drive, "HUD/Money/Value"));
         Assert.Equal("1", Text(drive, "HUD/Level/Badge/Number"));

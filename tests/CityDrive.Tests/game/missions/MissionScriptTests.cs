@@ -13,20 +13,20 @@ public class MissionScriptTests
     const string Lost = "MONEY                             $ 0";
     static readonly string First = "POSITION" + new string(' ', 35) + "1", Second = "POSITION" + new string(' ', 35) + "2";
 
-    sealed class Dumps
+    internal sealed class Dumps
     {
         readonly string _dir;
         public Dumps(string dir) => _dir = dir;
         public JsonElement this[string name] => JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, name + ".json"))).RootElement;
     }
 
-    static JsonElement Obj(JsonElement dump, string path) => dump.GetProperty("objects").GetProperty(path);
-    static JsonElement Comp(JsonElement dump, string path, string type) => Obj(dump, path).GetProperty("components").GetProperty(type);
-    static string Text(JsonElement dump, string path) => Comp(dump, path, "Text").GetProperty("Value").GetString()!;
-    static bool Active(JsonElement dump, string path) => Obj(dump, path).GetProperty("active").GetBoolean();
-    static int? Money(JsonElement dump) =>
+    internal static JsonElement Obj(JsonElement dump, string path) => dump.GetProperty("objects").GetProperty(path);
+    internal static JsonElement Comp(JsonElement dump, string path, string type) => Obj(dump, path).GetProperty("components").GetProperty(type);
+    internal static string Text(JsonElement dump, string path) => Comp(dump, path, "Text").GetProperty("Value").GetString()!;
+    internal static bool Active(JsonElement dump, string path) => Obj(dump, path).GetProperty("active").GetBoolean();
+    internal static int? Money(JsonElement dump) =>
         dump.GetProperty("settings").TryGetProperty("player_money", out var m) ? m.GetProperty("value").GetInt32() : null;
-    static bool Rival(JsonElement dump) => dump.GetProperty("objects").EnumerateObject().Any(o => o.Value.GetProperty("tag").GetString() == "AI");
+    internal static bool Rival(JsonElement dump) => dump.GetProperty("objects").EnumerateObject().Any(o => o.Value.GetProperty("tag").GetString() == "AI");
 
     static string Repo()
     {
@@ -35,8 +35,8 @@ public class MissionScriptTests
         throw new DirectoryNotFoundException("tests/scripts not found above the test folder");
     }
 
-    /// <summary>Runs one script with its own save folder; dumps land in a fresh working folder.</summary>
-    static Dumps Run(string script)
+    /// <summary>Runs one script on a scene with its own save folder; dumps land in a fresh working folder.</summary>
+    internal static Dumps Run(string script, string scene = "Missions_Check")
     {
         string dir = Path.Combine(Path.GetTempPath(), "cd-missions-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -50,7 +50,7 @@ public class MissionScriptTests
         {
             rc = AppMain.Run(new AppOptions
             {
-                Headless = true, Scene = "Missions_Check", FrameTime = 0.02f, Frames = 60 * 50, DataDir = Path.Combine(dir, "data"),
+                Headless = true, Scene = scene, FrameTime = 0.02f, Frames = 60 * 50, DataDir = Path.Combine(dir, "data"),
                 ScriptFile = Path.Combine(Repo(), "tests", "scripts", script),
             });
         }

@@ -1,0 +1,109 @@
+using static CityDrive.Tests.Missions.MissionScriptTests;
+
+namespace CityDrive.Tests.Missions;
+
+/// <summary>
+/// The mission scripts on the day driving scene a player reaches from PLAY: the garage's shown car is the
+/// player's car, the driving HUD's controls, wallet, mini map and the garage menu are the missions' links.
+/// </summary>
+public class StartSceneMissionTests
+{
+    const string Scene = "Start_RuvI", Car = "Garage/Cars/Car_00_Sparrow";
+    static readonly string First = "POSITION" + new string(' ', 35) + "1", Second = "POSITION" + new string(' ', 35) + "2";
+
+    [Fact]
+    public void Race_won_from_the_menu_shows_FINISH_pays_the_reward_and_arms_the_level_bar()
+    {
+        var d = Run("start_race_win.txt", Scene);
+
+        var armed = d["start_race_win_armed"];
+        Assert.True(Active(armed, "Missions/MissionHUD/StartPanel"));
+        Assert.True(Comp(armed, Car, "CarController").GetProperty("Speed").GetSingle() <= 0.2f);
+
+        var countdown = d["start_race_win_countdown"];
+        Assert.Equal("Cinematic", Comp(countdown, "CameraRig", "ChaseCamera").GetProperty("Mode").GetString());
+        Assert.Equal("Tver", Comp(countdown, "Missions/MissionHUD/Countdown", "Animator").GetProperty("CurrentState").GetString());
+        Assert.False(Comp(countdown, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
+        Assert.True(Comp(countdown, "HUD/Money", "DepthOfField").GetProperty("enabled").GetBoolean());
+        Assert.Equal(193.4951f, Obj(countdown, Car).GetProperty("position")[0].GetSingle(), 1);
+        Assert.True(Rival(countdown));
+
+        Assert.False(Comp(d["start_race_win_held"], "M3_E36 AI", "CarController").GetProperty("CanControl").GetBoolean());
+        var released = d["start_race_win_released"];
+        Assert.True(Comp(released, "M3_E36 AI", "CarController").GetProperty("CanControl").GetBoolean());
+        Assert.Equal("ThirdPerson", Comp(released, "CameraRig", "ChaseCamera").GetProperty("Mode").GetString());
+        Assert.True(Comp(released, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
+        Assert.False(Comp(released, "HUD/Money", "DepthOfField").GetProperty("enabled").GetBoolean());
+
+        var results = d["start_race_win_results"];
+        Assert.True(Active(results, "Missions/MissionHUD/Results"));
+        Assert.Equal(("FINISH", "MONEY                          $ 2000", First),
+            (Text(results, "Missions/MissionHUD/Results/Title"), Text(results, "Missions/MissionHUD/Results/Money"), Text(results, "Missions/MissionHUD/Results/Position")));
+        Assert.Equal(10000 + 2000, Money(results));
+        Assert.Equal("12000", Text(results, "HUD/Money/Value"));
+        Assert.True(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
+        Assert.False(Rival(results));
+        Assert.False(Active(results, "Missions/Races/Race_0 Track"));
+    }
+
+    [Fact]
+    public void Race_lost_from_the_menu_shows_DEFEAT_and_pays_nothing()
+    {
+        var d = Run("start_race_lose.txt", Scene);
+        var rivalDone = d["start_race_lose_rival_done"];
+        Assert.True(Rival(rivalDone));
+        Assert.False(Active(rivalDone, "Missions/MissionHUD/Results"));
+
+        var results = d["start_race_lose_results"];
+        Assert.True(Active(results, "Missions/MissionHUD/Results"));
+        Assert.Equal(("DEFEAT", "MONEY                             $ 0", Second),
+            (Text(results, "Missions/MissionHUD/Results/Title"), Text(results, "Missions/MissionHUD/Results/Money"), Text(results, "Missions/MissionHUD/Results/Position")));
+        Assert.Null(Money(results));
+        Assert.False(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
+        Assert.False(Rival(results));
+    }
+
+    [Fact]
+    public void Timed_run_from_the_menu_shows_WINNER_and_pays_4000()
+    {
+        var d = Run("start_timed_win.txt", Scene);
+        Assert.True(Active(d["start_timed_win_armed"], "Missions/MissionHUD/StartPanel"));
+        var started = d["start_timed_win_started"];
+        Assert.Equal("100", Text(started, "Missions/MissionHUD/Clock/Seconds"));
+        Assert.True(Active(started, "Missions/TimedRun/Checkpoint"));
+        Assert.Equal(724.381f, Obj(started, Car).GetProperty("position")[0].GetSingle(), 1);
+
+        Assert.Equal(1159.35f, Obj(d["start_timed_win_cp6"], "Missions/TimedRun/Checkpoint").GetProperty("position")[0].GetSingle(), 2);
+
+        var results = d["start_timed_win_results"];
+        Assert.True(Active(results, "Missions/MissionHUD/TimedWon"));
+        Assert.Equal("WINNER", Text(results, "Missions/MissionHUD/TimedWon/Title"));
+        Assert.Equal(10000 + 4000, Money(results));
+        Assert.False(Active(results, "Missions/TimedRun/Checkpoint"));
+    }
+
+    [Fact]
+    public void Garage_entrance_from_the_menu_shows_the_garage_menu_with_the_players_car_on_display()
+    {
+        var d = Run("start_garage_entry.txt", Scene);
+        Assert.True(Active(d["start_garage_armed"], "Missions/MissionHUD/StartPanel"));
+        var view = d["start_garage_view"];
+        Assert.Equal("sev_bac", Comp(view, "Missions/MissionHUD/Fade", "Animator").GetProperty("CurrentState").GetString());
+        Assert.False(Comp(view, "CameraRig", "ChaseCamera").GetProperty("enabled").GetBoolean());
+        var cam = Obj(view, "CameraRig").GetProperty("position");
+        Assert.Equal((527.5f, 18.4f, 1081.34f), (cam[0].GetSingle(), cam[1].GetSingle(), cam[2].GetSingle()));
+        Assert.Equal(520.5f, Obj(view, Car).GetProperty("position")[0].GetSingle(), 1);
+        Assert.True(Active(view, "Garage/Garage Menu"));
+        Assert.True(Active(view, "Garage/Garage View"));
+        Assert.All(new[] { "HUD/MiniMap", "HUD/Buttons", "HUD/Dashboard", "Markers" }, p => Assert.False(Active(view, p)));
+        Assert.False(Comp(view, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
+
+        // The menu's exit: back behind the car with the driving HUD.
+        var back = d["start_garage_back"];
+        Assert.False(Active(back, "Garage/Garage Menu"));
+        Assert.True(Comp(back, "CameraRig", "ChaseCamera").GetProperty("enabled").GetBoolean());
+        Assert.Equal(60f, Comp(back, "CameraRig/Camera", "Camera").GetProperty("FieldOfView").GetSingle(), 3);
+        Assert.True(Comp(back, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
+        Assert.All(new[] { "HUD/MiniMap", "HUD/Buttons", "HUD/Dashboard", "Markers" }, p => Assert.True(Active(back, p)));
+    }
+}

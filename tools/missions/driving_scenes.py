@@ -1,0 +1,71 @@
+"""Writes the two driving scenes a player reaches from the title screen: content/scenes/Start_RuvI.json (day) from
+the night scene's city wiring, and adds the missions to content/scenes/Online_Start_RuvI_2.json (night).
+Both get the garage, the car store, the music, the sky randomiser, the mission markers and Missions_Day with the
+links that tie it to their HUD. Run after missions_check_scene.py: python3 tools/missions/driving_scenes.py"""
+import copy, json, os
+
+SCENES = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..', 'content', 'scenes')
+def load(name): return json.load(open(os.path.join(SCENES, name)))
+def save(name, scene): json.dump(scene, open(os.path.join(SCENES, name), 'w'), indent=1); print("wrote", name)
+
+night = load("Online_Start_RuvI_2.json")
+check = load("Missions_Check.json")
+def by_name(scene, name): return next(o for o in scene["objects"] if o.get("name") == name)
+
+markers = [{"Target": f"Missions/Races/Race_{v}", "Label": "RACE", "Color": [1, 0.55, 0.1, 1], "MaxDistance": 700} for v in (0, 2, 3, 4, 7, 8)]
+markers.append({"Target": "Missions/TimedRun/Checkpoint", "Label": "CHECKPOINT", "Hide": True})
+marker_root = {"name": "Markers", "components": [{"type": "MarkerManager", "Camera": "CameraRig/Camera", "Markers": markers}]}
+
+# The shown garage car is the player's car; the trigger hands it to the races, the garage gives the garage view.
+links = [{"Field": "Chase_Cam", "Path": "CameraRig"}, {"Field": "Drive_Canvas", "Path": "HUD/Buttons/Controls"},
+         {"Field": "Music_Random", "Path": "Music"}, {"Field": "money", "Path": "HUD/Money"},
+         {"Field": "Menu_Up_dialog", "Path": "Garage/Garage Menu"}, {"Field": "Map", "Path": "HUD/MiniMap"},
+         {"Field": "Car_Transform", "Path": "Garage"}, {"Field": "Hud", "Path": "Markers"},
+         {"Field": "Selector", "Path": "Garage Entry"}]
+missions = {"name": "Missions", "template": "Missions_Day", "components": [{"type": "MissionLinks", "Links": links}]}
+
+# Travel points for the scripted checks (tests/scripts/start_*.txt): no mesh, no collider, nothing a player meets.
+spots = copy.deepcopy(by_name(check, "ScriptTeleports"))
+spots["comment"] = "Travel points the scripted mission checks call; invisible and without colliders."
+for s in spots["children"]:
+    s["components"][0]["Teleport"] = "ScriptTeleports/" + s["name"]
+spots["children"].append({"name": "Race0", "position": [131.4, 18.45, 1067.0],
+                          "components": [{"type": "ButtonObject", "Teleport": "ScriptTeleports/Race0", "Rotation": [0, 107.1, 0]}]})
+
+def without(objs, *names): return [o for o in objs if o.get("name") not in names]
+
+# ---- Night: add the missions to the existing wiring ----
+# The garage entry puts the race markers away with the driving HUD.
+hide = by_name(night, "Garage Entry")["components"][0]["Hide"]
+if "Markers" not in hide: hide.append("Markers")
+objs = without(night["objects"], "Markers", "Missions")
+objs += [marker_root, missions]
+night["objects"] = objs
+save("Online_Start_RuvI_2.json", night)
+
+# ---- Day: the night scene's city wiring under a day sky ----
+day = []
+for o in night["objects"]:
+    o = copy.deepcopy(o)
+    name = o.get("name")
+    if o.get("template") == "City" and "name" not in o:
+        o = {"template": "City"}
+    elif name == "Environment":
+        o = {"name": "Environment", "components": [{"type": "RenderSettings", "AmbientColor": [0.48, 0.52, 0.6], "Fog": True, "FogDensity": 0.0018,
+             "FogColor": [0.74, 0.82, 0.9], "SkyColor": [0.33, 0.56, 0.88]}]}
+    elif name == "Sun":
+        o = {"name": "Sun", "rotation": [50, 40, 0], "components": [{"type": "Light", "Type": "Directional", "Intensity": 1.1, "Color": [1, 0.96, 0.88]}]}
+    elif name == "Sky":
+        o = {"name": "Sky", "components": [{"type": "RandomYexanak"}]}
+    elif name in ("Day Night", "Traffic", "Markers", "Missions"):
+        continue
+    elif name == "CameraRig":
+        o["children"][0]["components"][0]["FarClip"] = 900
+    elif name == "HUD":
+        o["components"][0].pop("ErrorConnect", None)
+        o.pop("children", None)
+    elif name == "Music":
+        o["components"][1]["clips"] = ["music_drive", "music_calm"]
+    day.append(o)
+day += [marker_root, missions, spots]
+save("Start_RuvI.json", {"objects": day})
