@@ -3,6 +3,7 @@ using CityDrive.Gameplay.Economy;
 using CityDrive.Gameplay.Garage;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
+using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Render;
 
 namespace CityDrive.Gameplay.Missions;
@@ -21,6 +22,8 @@ public sealed partial class Universal_Mission_SCRPT
     public static readonly Vector3 GarageCameraAngles = new(5.5f, -96f, 0f);
     public static readonly Vector3 GarageCarPosition = new(520.5f, 18.1f, 1081f);
     public static readonly Vector3 GarageCarAngles = new(-0.003f, 130f, -0.001f);
+    /// <summary>Leaving the garage the car faces its door, which opens west onto Garage Street.</summary>
+    public const float GarageDoorYaw = 270f;
     public const float GarageFieldOfView = 35f;
     public const float GlideSpeed = 5f;
     public const float GlideTurnDegrees = 25f;
@@ -119,6 +122,8 @@ public sealed partial class Universal_Mission_SCRPT
     {
         yield return Wait.Until(() => !Menu_Up_dialog!.ActiveSelf);
         view.FieldOfView = fieldOfView;
+        if (Car_Transform?.GetCurrentCar()?.Object.GetComponent<CarController>() is { } car)
+            car.Transport(car.Transform.Position, MathUtil.Euler(0, GarageDoorYaw, 0));
         Chase_Cam!.Enabled = true;
         Drive_Canvas!.Enabled = true;
         Map?.SetActive(true);

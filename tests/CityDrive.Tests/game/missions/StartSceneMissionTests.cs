@@ -102,8 +102,10 @@ public class StartSceneMissionTests
         var back = d["start_garage_back"];
         Assert.False(Active(back, "Garage/Garage Menu"));
         Assert.True(Comp(back, "CameraRig", "ChaseCamera").GetProperty("enabled").GetBoolean());
+        Assert.Equal(270f, Obj(back, Car).GetProperty("rotation")[1].GetSingle(), 0);
         Assert.Equal(60f, Comp(back, "CameraRig/Camera", "Camera").GetProperty("FieldOfView").GetSingle(), 3);
         Assert.True(Comp(back, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
         Assert.All(new[] { "HUD/MiniMap", "HUD/Buttons", "HUD/Dashboard", "Markers" }, p => Assert.True(Active(back, p)));
+        Assert.True(Obj(d["start_garage_out"], Car).GetProperty("position")[0].GetSingle() < 505f, "the car drove out of the garage door");
     }
 }
