@@ -32,8 +32,21 @@ static class LitShaderSource
         }
         """;
 
+    /// <summary>
+    /// The fragment shader with only the parts a draw needs. The software rasteriser runs both sides of a branch,
+    /// so shadow sampling and the point-light loop are compiled out rather than switched off by a uniform.
+    /// </summary>
+    public static string FragmentVariant(bool shadows, bool points) =>
+        Fragment.Replace("#version 330\n", $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define POINTS {(points ? 1 : 0)}\n");
+
     public const string Fragment = """
         #version 330
+        #ifndef SHADOWS
+        #define SHADOWS 1
+        #endif
+        #ifndef POINTS
+        #define POINTS 1
+        #endif
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
@@ -62,6 +75,7 @@ static class LitShaderSource
         uniform float shadowTexel;
         out vec4 finalColor;
 
+        #if SHADOWS
         float shadowAt(vec3 n, vec3 l)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
@@ -76,6 +90,7 @@ static class LitShaderSource
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
+        #endif
 
         void main()
         {
@@ -106,11 +121,16 @@ static class LitShaderSource
                 float nl = dot(n, l);
                 // softened terminator so faces turned away are not flat black
                 float wrap = clamp((nl + 0.15) / 1.15, 0.0, 1.0);
+                #if SHADOWS
                 float sh = (i == 0 && shadowOn == 1) ? shadowAt(n, l) : 1.0;
+                #else
+                float sh = 1.0;
+                #endif
                 diffuse += sunColor[i] * wrap * sh;
                 vec3 h = normalize(l + v);
                 specular += sunColor[i] * pow(max(dot(n, h), 0.0), shininess) * specAmount * sh * step(0.0, nl);
             }
+            #if POINTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPos[i].xyz - fragPos;
@@ -120,6 +140,7 @@ static class LitShaderSource
                 vec3 l = d / max(len, 1e-4);
                 diffuse += pointColor[i] * max(dot(n, l), 0.0) * att;
             }
+            #endif
             vec3 albedo = base.rgb;
             vec3 color = albedo * (amb + diffuse) * (1.0 - 0.55 * metallic);
             vec3 r = reflect(-v, n);

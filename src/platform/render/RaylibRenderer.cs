@@ -14,7 +14,12 @@ public sealed unsafe class RaylibRenderer : RenderSystem
 {
     const int ShadowMapSize = 2048;
     const int EvictEveryFrames = 300;
-    LitShader? _lit, _depth;
+    // Lit shader variants by [shadows * 2 + point lights]; all four are compiled before the first frame.
+    readonly LitShader?[] _lit = new LitShader?[4];
+    LitShader? _depth;
+    readonly List<Light> _points = [];
+    Frustum? _shadowArea;
+    int _pointCount;
     ShadowMap? _shadow;
     bool _shadowFailed;
     readonly Dictionary<Mesh, (GpuMesh Gpu, long LastUsed)> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -96,7 +101,8 @@ public sealed unsafe class RaylibRenderer : RenderSystem
 
     void EnsureShaders()
     {
-        _lit ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        for (int i = 0; i < _lit.Length; i++)
+            _lit[i] ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.FragmentVariant(shadows: i >= 2, points: (i & 1) == 1));
         _depth ??= new LitShader(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         // Compiled up front: on software GL that takes a good part of a second, a hitch at a race countdown.
         if (_post is null) (_post = new PostProcess(Game.Log)).Prepare();
@@ -131,12 +137,10 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         _transparent.Clear();
         for (int i = _items.Count - 1; i >= 0; i--)
             if (_items[i].Material.Transparent) { _transparent.Add(_items[i]); _items.RemoveAt(i); }
-        _items.Sort(static (a, b) =>
-        {
-            int c = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
-            return c != 0 ? c : a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode());
-        });
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        // Near to far: on a software rasteriser the fragment work is the frame, and what a nearer wall already
+        // covers is then rejected by the depth test before it is shaded. Material changes are cheap by comparison.
+        _items.Sort(NearFirst);
+        _transparent.Sort(FarFirst);
 
         Rlgl.DrawRenderBatchActive();
         var sun = MainSun(out int sunCount);
@@ -157,16 +161,22 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         Rlgl.Viewport((int)(vx * sx), (int)((sh - vy - vh) * sy), (int)(vw * sx), (int)(vh * sy));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        var lit = _lit!;
-        Rlgl.EnableShader(lit.Id);
-        SetSceneUniforms(lit, cam, settings, sunCount, shadows, lightVp);
+        CollectPointLights(cam);
+        // Every variant this view may use gets the scene's values; the shadowed ones only when there is a map.
+        for (int i = shadows ? 3 : 1; i >= 0; i--)
+        {
+            if ((i & 1) == 1 && _pointCount == 0) continue;
+            Rlgl.EnableShader(_lit[i]!.Id);
+            SetSceneUniforms(_lit[i]!, cam, settings, sunCount, i >= 2, lightVp);
+        }
+        _shadowArea = shadows ? new Frustum(lightVp) : null;
         var vp = cam.ViewProjection;
-        DrawList(lit, _items, vp);
+        DrawList(_items, vp);
         if (_transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            DrawList(lit, _transparent, vp);
+            DrawList(_transparent, vp);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
@@ -176,6 +186,9 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbw, fbh);
     }
+
+    static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     void DrawWorldHook(Camera cam)
     {
@@ -261,6 +274,35 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         return first;
     }
 
+    // The point lights nearest the eye that can reach something in view.
+    void CollectPointLights(Camera cam)
+    {
+        var frustum = cam.Frustum;
+        var eye = cam.Transform.Position;
+        _points.Clear();
+        foreach (var l in World.Lights)
+            if (l.Type == LightType.Point && l.Intensity > 0 && l.Range > 0 && frustum.Intersects(new Bounds(l.Transform.Position, new Vector3(l.Range * 2))))
+                _points.Add(l);
+        if (_points.Count > 1)
+            _points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye)));
+        _pointCount = Math.Min(_points.Count, _pointPos.Length);
+        for (int i = 0; i < _pointCount; i++)
+        {
+            _pointPos[i] = new Vector4(_points[i].Transform.Position, _points[i].Range);
+            _pointColor[i] = Rgb(_points[i].Color) * _points[i].Intensity;
+        }
+    }
+
+    bool ReachedByPointLight(in Bounds b)
+    {
+        for (int i = 0; i < _pointCount; i++)
+        {
+            var p = _pointPos[i];
+            if (b.SqrDistance(new Vector3(p.X, p.Y, p.Z)) < p.W * p.W) return true;
+        }
+        return false;
+    }
+
     void SetSceneUniforms(LitShader s, Camera cam, RenderSettings settings, int sunCount, bool shadows, Matrix4x4 lightVp)
     {
         LitShader.SetVec3(s.Ambient, Rgb(settings.AmbientColor));
@@ -273,23 +315,11 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         LitShader.SetVec3s(s.SunDir, _sunDir.AsSpan(0, Math.Max(1, sunCount)));
         LitShader.SetVec3s(s.SunColor, _sunColor.AsSpan(0, Math.Max(1, sunCount)));
 
-        // The point lights nearest the eye that can reach something in view.
-        var frustum = cam.Frustum;
-        var points = World.Lights
-            .Where(l => l.Type == LightType.Point && l.Intensity > 0 && l.Range > 0)
-            .Where(l => frustum.Intersects(new Bounds(l.Transform.Position, new Vector3(l.Range * 2))))
-            .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, eye))
-            .Take(8).ToArray();
-        for (int i = 0; i < points.Length; i++)
+        LitShader.SetInt(s.PointCount, _pointCount);
+        if (_pointCount > 0)
         {
-            _pointPos[i] = new Vector4(points[i].Transform.Position, points[i].Range);
-            _pointColor[i] = Rgb(points[i].Color) * points[i].Intensity;
-        }
-        LitShader.SetInt(s.PointCount, points.Length);
-        if (points.Length > 0)
-        {
-            LitShader.SetVec4s(s.PointPos, _pointPos.AsSpan(0, points.Length));
-            LitShader.SetVec3s(s.PointColor, _pointColor.AsSpan(0, points.Length));
+            LitShader.SetVec4s(s.PointPos, _pointPos.AsSpan(0, _pointCount));
+            LitShader.SetVec3s(s.PointColor, _pointColor.AsSpan(0, _pointCount));
         }
 
         LitShader.SetInt(s.ShadowOn, shadows ? 1 : 0);
@@ -302,12 +332,20 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         }
     }
 
-    void DrawList(LitShader s, List<DrawItem> items, Matrix4x4 vp)
+    // Each draw takes the cheapest variant that looks the same on it: no shadow lookups outside the shadowed
+    // area, no point-light loop where none reaches. The material is set again after a switch.
+    void DrawList(List<DrawItem> items, Matrix4x4 vp)
     {
         GpuMesh? boundMesh = null;
         Material? boundMat = null;
+        LitShader? s = null;
+        var shadowArea = _shadowArea;
         foreach (var item in items)
         {
+            int variant = (shadowArea is { } area && area.Intersects(item.Bounds) ? 2 : 0)
+                + (_pointCount > 0 && ReachedByPointLight(item.Bounds) ? 1 : 0);
+            var want = _lit[variant]!;
+            if (want != s) { s = want; Rlgl.EnableShader(s.Id); boundMat = null; }
             var gpu = Gpu(item.Mesh);
             if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
             if (item.Material != boundMat) { SetMaterial(s, item.Material); boundMat = item.Material; }
@@ -399,6 +437,7 @@ public sealed unsafe class RaylibRenderer : RenderSystem
     {
         int sh = Raylib.GetScreenHeight();
         bool any = false;
+        var physics = Game.GetSystem<Physics.PhysicsWorld>();
         foreach (var l in World.Lights)
         {
             if (!l.Flare) continue;
@@ -410,6 +449,7 @@ public sealed unsafe class RaylibRenderer : RenderSystem
             if (l.Type == LightType.Point && p.Z > cam.FarClip) continue;
             float size = l.FlareSize * sh * (l.Type == LightType.Point ? MathF.Min(1f, 20f / MathF.Max(p.Z, 1f)) + 0.15f : 1f);
             if (p.X < -size || p.Y < -size || p.X > Raylib.GetScreenWidth() + size || p.Y > sh + size) continue;
+            if (physics is not null && Occluded(physics, cam.Transform.Position, at, l.Type == LightType.Directional)) continue;
             if (!any) { Raylib.BeginBlendMode(BlendMode.Additive); any = true; }
             var c = l.Color;
             float k = Math.Clamp(l.Intensity, 0f, 1.5f);
@@ -418,6 +458,17 @@ public sealed unsafe class RaylibRenderer : RenderSystem
             Raylib.DrawCircleGradient((int)p.X, (int)p.Y, size * 0.25f, new RColor(255, 255, 255, 180), new RColor(0, 0, 0, 0));
         }
         if (any) Raylib.EndBlendMode();
+    }
+
+    /// <summary>Something solid between the eye and the light: a wall, a building, a car in front.</summary>
+    internal static bool Occluded(Physics.PhysicsWorld physics, Vector3 eye, Vector3 light, bool sun)
+    {
+        var towards = light - eye;
+        float distance = towards.Length();
+        if (distance < 1e-3f) return false;
+        // The last metre is left out: the lamp's own post or housing does not hide its light.
+        float reach = sun ? 1000f : distance - 1f;
+        return reach > 0 && physics.RayCast(eye, towards / distance, reach);
     }
 
     // ---- GPU copies ----
@@ -468,8 +519,9 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         foreach (var e in _meshes.Values) e.Gpu.Dispose();
         foreach (var e in _textures.Values) e.Gpu.Dispose();
         _meshes.Clear(); _textures.Clear();
-        _shadow?.Dispose(); _lit?.Dispose(); _depth?.Dispose(); _post?.Dispose();
-        _shadow = null; _lit = null; _depth = null; _post = null;
+        _shadow?.Dispose(); _depth?.Dispose(); _post?.Dispose();
+        for (int i = 0; i < _lit.Length; i++) { _lit[i]?.Dispose(); _lit[i] = null; }
+        _shadow = null; _depth = null; _post = null;
     }
 
     internal static RColor ToColor(Color c) => new(

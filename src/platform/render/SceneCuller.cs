@@ -44,7 +44,7 @@ public static class SceneCuller
             {
                 // A slot left empty in level data draws nothing rather than failing the frame.
                 var mat = mats[Math.Min(s, mats.Length - 1)];
-                if (mat is not null) items.Add(new DrawItem(mesh, s, mat, m, centre, r.CastShadows, r.Object));
+                if (mat is not null) items.Add(new DrawItem(mesh, s, mat, m, centre, r.CastShadows, r.Object) { Bounds = b });
             }
             renderers++;
         }
@@ -55,7 +55,7 @@ public static class SceneCuller
                 if ((mask & (1 << c.Layer)) == 0) { culled++; continue; }
                 float d = MathF.Sqrt(c.Bounds.SqrDistance(eye));
                 if (d > MathF.Min(camera.LayerCullDistance(c.Layer), fog) || !frustum.Intersects(c.Bounds)) { culled++; continue; }
-                items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(c.Bounds.Center, eye), c.CastShadows, null));
+                items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(c.Bounds.Center, eye), c.CastShadows, null) { Bounds = c.Bounds });
                 chunks++;
             }
         return new Stats(renderers, chunks, culled);
