@@ -16,17 +16,7 @@ public class AnalyticsManager : Behaviour
     readonly int _currentLevel = 0;
     bool _copy;
 
-    protected override void OnCreated()
-    {
-        if (instance is { IsUsable: true } live && live != this && live.Game == Game)
-        {
-            _copy = true;
-            Destroy(Object);
-            return;
-        }
-        instance = this;
-        Game.KeepAcrossLoads(Object);
-    }
+    protected override void OnCreated() => _copy = !SingleManager.Claim(ref instance, this);
 
     protected override void OnDestroyed()
     {

@@ -39,17 +39,7 @@ public class ApplovinManager : Behaviour
     AdSdk? _sdk;
     AdSdk Sdk => _sdk ??= AdSdk.Of(Game);
 
-    protected override void OnCreated()
-    {
-        if (instance is { IsUsable: true } live && live != this && live.Game == Game)
-        {
-            _copy = true;
-            Destroy(Object);
-            return;
-        }
-        instance = this;
-        Game.KeepAcrossLoads(Object);
-    }
+    protected override void OnCreated() => _copy = !SingleManager.Claim(ref instance, this);
 
     protected override void OnDestroyed()
     {
