@@ -19,7 +19,7 @@ public sealed class Quality
     }
 
     /// <summary>Shadows are cast by objects within this distance of the camera.</summary>
-    public float ShadowDistance { get; set; } = 120f;
+    public float ShadowDistance { get; set; } = 90f;
 
     /// <summary>Frames per second the window aims at; 0 or less runs as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = 60;

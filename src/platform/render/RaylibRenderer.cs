@@ -12,7 +12,7 @@ namespace CityDrive.Platform.Render;
 /// </summary>
 public sealed unsafe class RaylibRenderer : RenderSystem
 {
-    const int ShadowMapSize = 2048;
+    const int ShadowMapSize = 1024;
     const int EvictEveryFrames = 300;
     // Lit shader variants by [shadows * 2 + point lights]; all four are compiled before the first frame.
     readonly LitShader?[] _lit = new LitShader?[4];
