@@ -36,6 +36,6 @@ public static class ComponentTypes
         }
     }
 
-    /// <summary>Any of our own types (plain value classes for nested fields), by short name.</summary>
+    /// <summary>Whether a type comes from one of our registered assemblies (plain value classes for nested fields).</summary>
     internal static bool IsOurs(Type t) { lock (s_gate) return s_assemblies.Contains(t.Assembly); }
 }

@@ -67,7 +67,7 @@ public sealed partial class ContentLoader
             var et = type.GetGenericArguments()[0];
             return new ArrayNode(et, true, Items(v, et, ctx, where, field));
         }
-        if ((type.IsClass || type.IsValueType) && ComponentTypes.IsOurs(type) && type.GetConstructor(Type.EmptyTypes) is not null || type.IsValueType && ComponentTypes.IsOurs(type))
+        if (ComponentTypes.IsOurs(type) && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
         {
             if (v.ValueKind != JsonValueKind.Object) throw ctx.Fail(where, field, $"expected an object for {type.Name}, found {ParseContext.Kind(v)}");
             var fields = new List<(MemberInfo, ValueNode)>();

@@ -27,6 +27,7 @@ public sealed class Scenes
     readonly List<SceneEntry> _entries = new();
     readonly List<Scene> _loaded = new();
     readonly List<SceneLoadOperation> _requests = new();
+    readonly List<Scene> _pendingUnloads = new();
     Scene? _active;
 
     internal Scenes(Game game)
@@ -87,7 +88,6 @@ public sealed class Scenes
         if (s is null) { _game.Log.Warning($"scene '{name}' is not loaded"); return; }
         _pendingUnloads.Add(s);
     }
-    readonly List<Scene> _pendingUnloads = new();
 
     public void SetActive(Scene scene) { if (_loaded.Contains(scene)) _active = scene; }
 

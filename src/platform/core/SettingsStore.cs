@@ -23,6 +23,7 @@ public sealed class SettingsStore
     Log? _log;
     readonly List<string> _pendingLog = new();
     bool _dirty;
+    bool _blocked;
 
     SettingsStore(string? file) => _file = file;
 
@@ -190,7 +191,6 @@ public sealed class SettingsStore
             _blocked = true;
         }
     }
-    bool _blocked;
 
     void Report(string line)
     {
