@@ -57,13 +57,15 @@ for o in night["objects"]:
         o = {"name": "Sun", "rotation": [50, 40, 0], "components": [{"type": "Light", "Type": "Directional", "Intensity": 1.1, "Color": [1, 0.96, 0.88]}]}
     elif name == "Sky":
         o = {"name": "Sky", "components": [{"type": "RandomYexanak"}]}
-    elif name in ("Day Night", "Traffic", "Markers", "Missions"):
+    elif name in ("Day Night", "Markers", "Missions"):
         continue
     elif name == "CameraRig":
         o["children"][0]["components"][0]["FarClip"] = 900
     elif name == "HUD":
         o["components"][0].pop("ErrorConnect", None)
         o.pop("children", None)
+    elif name == "Traffic":
+        o["components"][0]["Headlights"] = False
     elif name == "Music":
         o["components"][1]["clips"] = ["music_drive", "music_calm"]
     day.append(o)

@@ -159,7 +159,7 @@ public sealed class Animator : Behaviour
         if (track.Keys.Count == 0 || track.Keys.Any(k => k is null || k.Length == 0)) return;
         var target = track.Target.Length == 0 ? Object : Object.FindChild(track.Target);
         if (target is null) return;
-        int width = track.Property switch { AnimProperty.Color => 4, AnimProperty.Fill or AnimProperty.Active => 1, _ => 3 };
+        int width = track.Property switch { AnimProperty.Color => 4, AnimProperty.Fill or AnimProperty.Active or AnimProperty.Volume => 1, _ => 3 };
         var v = Sample(track, time, width, step: track.Property == AnimProperty.Active);
         var tr = target.Transform;
         switch (track.Property)
@@ -169,6 +169,9 @@ public sealed class Animator : Behaviour
             case AnimProperty.Scale: tr.LocalScale = new Vector3(v[0], v[1], v[2]); break;
             case AnimProperty.Fill:
                 if (target.GetComponent<Image>() is { } img) img.FillAmount = v[0];
+                break;
+            case AnimProperty.Volume:
+                if (target.GetComponent<CityDrive.Platform.Audio.AudioSource>() is { } audio) audio.Volume = v[0];
                 break;
             case AnimProperty.Active:
                 bool on = v[0] >= 0.5f;
