@@ -32,6 +32,9 @@ for s in spots["children"]:
     s["components"][0]["Teleport"] = "ScriptTeleports/" + s["name"]
 spots["children"].append({"name": "Race0", "position": [131.4, 18.45, 1067.0],
                           "components": [{"type": "ButtonObject", "Teleport": "ScriptTeleports/Race0", "Rotation": [0, 107.1, 0]}]})
+# Inside the countdown race's start trigger, 25 m before its finish, and inside the guide's first meeting.
+for name, pos, yaw in (("Countdown", [335.0, 18.45, 1009.0], -78.35), ("CountdownFinish", [64.9, 18.45, 972.5], 168.5), ("GuideMeet", [610.0, 18.45, 1036.0], 90)):
+    spots["children"].append({"name": name, "position": pos, "components": [{"type": "ButtonObject", "Teleport": "ScriptTeleports/" + name, "Rotation": [0, yaw, 0]}]})
 
 def without(objs, *names): return [o for o in objs if o.get("name") not in names]
 
@@ -53,8 +56,8 @@ ADDED = ("Night Lighting", "Countdown Race", "Guide")
 # The garage entry puts the race markers away with the driving HUD.
 hide = by_name(night, "Garage Entry")["components"][0]["Hide"]
 if "Markers" not in hide: hide.append("Markers")
-objs = without(night["objects"], "Markers", "Missions", *ADDED)
-objs += [marker_root, missions] + lit_city_and_guide(traffic=any(o.get("name") == "Traffic" for o in objs))
+objs = without(night["objects"], "Markers", "Missions", "ScriptTeleports", *ADDED)
+objs += [marker_root, missions, spots] + lit_city_and_guide(traffic=any(o.get("name") == "Traffic" for o in objs))
 night["objects"] = objs
 save("Online_Start_RuvI_2.json", night)
 
@@ -74,7 +77,7 @@ for o in night["objects"]:
         # The day runs on: dusk and night come in play, and a race start's sky draw shows.
         o = {"name": "Sky", "components": [{"type": "TimeOfDay", "Running": True, "DayLength": 1200, "SkyTime": 0.3, "Sun": "Sun", "ShowStars": True},
                                            {"type": "RandomYexanak", "Night_Day": "Sky"}]}
-    elif name in ("Day Night", "Traffic", "Markers", "Missions") + ADDED:
+    elif name in ("Day Night", "Traffic", "Markers", "Missions", "ScriptTeleports") + ADDED:
         continue
     elif name == "CameraRig":
         o["children"][0]["components"][0]["FarClip"] = 900
