@@ -36,7 +36,10 @@ public sealed class DrivingScenes(SceneSources sources)
                     ("FogColor", A(0.74, 0.82, 0.9)), ("SkyColor", A(0.33, 0.56, 0.88))))));
             else if (name == "Sun")
                 o = O(("name", "Sun"), ("rotation", A(50, 40, 0)), ("components", A(O(("type", "Light"), ("Type", "Directional"), ("Intensity", 1.1), ("Color", A(1, 0.96, 0.88))))));
-            else if (name == "Sky") o = O(("name", "Sky"), ("components", A(O(("type", "RandomYexanak")))));
+            // The day runs on: dusk and night come in play, and a race start's sky draw shows.
+            else if (name == "Sky")
+                o = O(("name", "Sky"), ("components", A(O(("type", "TimeOfDay"), ("Running", true), ("DayLength", 1200), ("SkyTime", 0.3), ("Sun", "Sun"), ("ShowStars", true)),
+                    O(("type", "RandomYexanak"), ("Night_Day", "Sky")))));
             else if (name is "Day Night" or "Traffic") continue;
             else if (name == "CameraRig") o["children"]![0]!["components"]![0]!["FarClip"] = 900;
             else if (name == "HUD") { ((JsonObject)o["components"]![0]!).Remove("ErrorConnect"); o.Remove("children"); }

@@ -26,6 +26,7 @@ public static class Generated
         }
 
         foreach (var (file, content) in new MissionTemplates(roads).Build()) Add(file, content, "content/city/roads.json");
+        foreach (var (file, content) in GuideCountdown.Build()) Add(file, content, "tools/content/GuideCountdown.cs");
         Add("scenes/Missions_Check.json", MissionsCheckScene.Build(), "tools/content/MissionsCheckScene.cs");
         foreach (var (file, content) in new DrivingScenes(sources).Build()) files.Add(file, JsonLayout.Write(content));
         foreach (var scene in sources.PlainScenes().Where(s => s is not DrivingScenes.Night))
