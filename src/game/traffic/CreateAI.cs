@@ -33,12 +33,12 @@ public class CreateAI : Behaviour
     readonly List<Collider> _near = new();
 
     // A hidden manager (a race empties the streets) gets no new cars.
-    TrafficManager? Manager => (AICScript is { IsUsable: true } m ? m : TrafficManager.Of(Game)) is { IsActiveAndEnabled: true } live ? live : null;
+    TrafficManager? Manager => (AICScript is { IsUsable: true } m ? m : TrafficManager.Find(Game)) is { IsActiveAndEnabled: true } live ? live : null;
 
-    protected override void OnCreated() => AICScript = TrafficManager.Of(Game);
+    protected override void OnCreated() => AICScript = TrafficManager.Find(Game);
 
     // The manager may come later in the scene than the object that carries the spawner.
-    protected override void OnFirstFrame() => AICScript ??= TrafficManager.Of(Game);
+    protected override void OnFirstFrame() => AICScript ??= TrafficManager.Find(Game);
 
     protected override void OnFrame()
     {

@@ -13,7 +13,7 @@ public sealed class FollowPlayerVehicle : Behaviour
 
     void Follow()
     {
-        if (VehicleSceneManager.Of(Game)?.ActivePlayerVehicle is { IsUsable: true } car) Transform.Position = car.Transform.Position;
+        if (VehicleSceneManager.Find(Game)?.ActivePlayerVehicle is { IsUsable: true } car) Transform.Position = car.Transform.Position;
         else if (VehicleRemover.PlayerPosition(Game) is { } p) Transform.Position = p;
     }
 }

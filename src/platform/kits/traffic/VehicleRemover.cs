@@ -38,7 +38,7 @@ public sealed class VehicleRemover : Behaviour
 
     internal static Vector3? PlayerPosition(Game game)
     {
-        if (VehicleSceneManager.Of(game)?.ActivePlayerVehicle is { IsUsable: true } car) return car.Transform.Position;
+        if (VehicleSceneManager.Find(game)?.ActivePlayerVehicle is { IsUsable: true } car) return car.Transform.Position;
         if (Camera.Main(game) is { } cam) return cam.Transform.Position;
         return null;
     }
