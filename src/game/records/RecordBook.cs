@@ -55,6 +55,17 @@ public sealed class RecordBook
         return true;
     }
 
+    /// <summary>The best times as a table of text lines, for the command line.</summary>
+    public IEnumerable<string> Table()
+    {
+        if (_records.Count == 0) { yield return "no best times yet"; yield break; }
+        const string row = "{0,-28} {1,8} {2,7}  {3,-22} {4}";
+        yield return string.Format(CultureInfo.InvariantCulture, row, "RACE", "BEST", "SPLITS", "CAR", "DATE");
+        foreach (var r in _records.Values.OrderBy(r => r.Key, StringComparer.Ordinal))
+            yield return string.Format(CultureInfo.InvariantCulture, row, r.Key, RaceRecord.FormatTime(r.Time),
+                r.Splits.Count(s => s >= 0), r.Car, r.Date);
+    }
+
     public void SetGhostEnabled(bool on)
     {
         if (GhostEnabled == on) return;
