@@ -136,7 +136,12 @@ public sealed unsafe class RaylibRenderer : RenderSystem
         ChunksDrawn += stats.Chunks;
         _transparent.Clear();
         for (int i = _items.Count - 1; i >= 0; i--)
-            if (_items[i].Material.Transparent) { _transparent.Add(_items[i]); _items.RemoveAt(i); }
+            if (_items[i].Material is { Transparent: true } m)
+            {
+                // A switched-off overlay (the day's lamp pools) costs nothing.
+                if (m.MainTexture is not { IsBlank: true }) _transparent.Add(_items[i]);
+                _items.RemoveAt(i);
+            }
         // Near to far: on a software rasteriser the fragment work is the frame, and what a nearer wall already
         // covers is then rejected by the depth test before it is shaded. Material changes are cheap by comparison.
         _items.Sort(NearFirst);
