@@ -29,7 +29,7 @@ public sealed class RaceRecords : Behaviour
     static readonly Color Plain = new(1f, 1f, 1f, 1f);
 
     RecordBook? _book;
-    Universal_Mission_SCRPT? _armed;
+    (string Key, SceneObject? StartPanel) _armed;
     RaceRun? _run;
     SceneObject? _resultsPanel;
     double _splitUntil = double.NegativeInfinity;
@@ -51,10 +51,11 @@ public sealed class RaceRecords : Behaviour
             if (director.Timeing is { } timed)
             {
                 var d = director;
-                timed.CheckpointPassed += n => { if (_run?.Director == d && _run.Timed) PassGate(n - 1); };
-                timed.Won += () => { if (_run?.Director == d && _run.Timed) Finish(timed.Mission_Completed); };
+                timed.CheckpointPassed += n => { if (_run?.Source == d && _run.Timed) PassGate(n - 1); };
+                timed.Won += () => { if (_run?.Source == d && _run.Timed) Finish(timed.Mission_Completed); };
             }
         }
+        foreach (var race in Game.FindAll<Racing_Mission>(includeInactive: true)) race.Moment += OnCountdownMoment;
         Best_Text?.Object.SetActive(false);
         Result_Text?.Object.SetActive(false);
         Split_Text?.Object.SetActive(false);
@@ -71,34 +72,74 @@ public sealed class RaceRecords : Behaviour
     {
         switch (moment)
         {
-            case RaceMoment.Armed: _armed = director; break;
-            case RaceMoment.Started: Begin(director); break;
-            case RaceMoment.Released when _run?.Director == director && !_run.Released:
-                _run.Released = true;
-                _run.Track.Add(GhostCar.PoseOf(_run.Car));
-                break;
-            case RaceMoment.Finished when _run?.Director == director && !_run.Timed: Finish(director.Finish_Text); break;
+            case RaceMoment.Armed: Arm(KeyOf(director), director.Button_Start_Racing); break;
+            case RaceMoment.Started: BeginStreetRace(director); break;
+            case RaceMoment.Released: Release(director); break;
+            case RaceMoment.Finished when _run?.Source == director && !_run.Timed: Finish(director.Finish_Text); break;
         }
     }
 
-    void Begin(Universal_Mission_SCRPT director)
+    // The countdown race has a start trigger and a finish trigger of its own.
+    void OnCountdownMoment(Racing_Mission race, RaceMoment moment)
     {
-        Stop();
+        switch (moment)
+        {
+            case RaceMoment.Armed: Arm(KeyOf(race), race.Start_Button?.Object); break;
+            case RaceMoment.Started when race.My_Car_Trans?.GetComponent<CarController>() is { } car:
+                var gates = CountdownGates(race);
+                Begin(new RaceRun(KeyOf(race), race, car, false, gates, RouteFingerprint(Racing_Mission.StartLine, Racing_Mission.StartYaw, gates)));
+                break;
+            case RaceMoment.Released: Release(race); break;
+            case RaceMoment.Finished when _run?.Source is Racing_Mission: Finish(race.Mission_Completed_Racing); break;
+        }
+    }
+
+    public static string KeyOf(Racing_Mission race) =>
+        race.Object.Name + "#countdown";
+
+    void Arm(string key, SceneObject? startPanel) => _armed = (key, startPanel);
+
+    void Release(object source)
+    {
+        if (_run?.Source != source || _run.Released) return;
+        _run.Released = true;
+        _run.Track.Add(GhostCar.PoseOf(_run.Car));
+    }
+
+    void BeginStreetRace(Universal_Mission_SCRPT director)
+    {
         if (director.Player_Car?.GetComponent<CarController>() is not { } car) return;
         int variant = director.race_tiv_but;
         var start = variant >= 0 && variant < RaceStart.Variants.Length ? RaceStart.Variants[variant] : null;
         if (start is null) return;
         bool timed = variant == RaceStart.TimeRace;
         var gates = timed ? Time_Mission.Checkpoints.Select(c => c.Position).ToList() : RouteGates(start);
-        var run = new RaceRun(KeyOf(director), director, car, timed, gates, RouteFingerprint(start, gates));
+        Begin(new RaceRun(KeyOf(director), director, car, timed, gates, RouteFingerprint(start.PlayerPosition, start.PlayerYaw, gates)));
+    }
+
+    void Begin(RaceRun run)
+    {
+        Stop();
         run.Best = Book.Get(run.Key);
         if (Book.GhostEnabled && run.Best is { Ghost.Length: > 0 } best && best.Route == run.Route)
         {
-            try { run.Ghost = GhostCar.Build(Game, car.Object, GhostTrack.Decode(best.Ghost)); }
+            try { run.Ghost = GhostCar.Build(Game, run.Car.Object, GhostTrack.Decode(best.Ghost)); }
             catch (InvalidDataException e) { Log.Warning($"the ghost of {run.Key} cannot be replayed: {e.Message}", Object); }
         }
         _run = run;
         Result_Text?.Object.SetActive(false);
+    }
+
+    // Every fifth arrow of the drawn way, short of the finish line.
+    List<Vector3> CountdownGates(Racing_Mission race)
+    {
+        if (race.Arrow is null) return new();
+        var finish = Game.FindAll<Racing_Mission>(includeInactive: true).FirstOrDefault(r => r.Trig_tiv == Racing_Mission.FinishTrigger);
+        var arrows = race.Arrow.Transform;
+        var gates = new List<Vector3>();
+        for (int i = 0; i < arrows.ChildCount; i += 5) gates.Add(arrows.GetChild(i).Position);
+        if (finish is not null) gates.RemoveAll(g => Vector3.Distance(g, finish.Transform.Position) <= GateRadius * 2f);
+        return gates;
     }
 
     // The rival's route brings the way: its waypoints up to the finish are the gates.
@@ -119,12 +160,12 @@ public sealed class RaceRecords : Behaviour
         return points;
     }
 
-    static string RouteFingerprint(RaceStart start, List<Vector3> gates)
+    static string RouteFingerprint(Vector3 startPosition, float startYaw, List<Vector3> gates)
     {
         // FNV-1a over the start and gates at centimetre precision: a moved start or gate is another route.
         ulong h = 14695981039346656037UL;
         void Mix(float v) { h ^= (ulong)(long)MathF.Round(v * 100f); h *= 1099511628211UL; }
-        Mix(start.PlayerPosition.X); Mix(start.PlayerPosition.Y); Mix(start.PlayerPosition.Z); Mix(start.PlayerYaw);
+        Mix(startPosition.X); Mix(startPosition.Y); Mix(startPosition.Z); Mix(startYaw);
         foreach (var g in gates) { Mix(g.X); Mix(g.Y); Mix(g.Z); }
         return h.ToString("x16", CultureInfo.InvariantCulture);
     }
@@ -209,7 +250,7 @@ public sealed class RaceRecords : Behaviour
         }
         if (Best_Text is not null)
         {
-            var best = _run is null && _armed is { Button_Start_Racing.ActiveInHierarchy: true } armed ? Book.Get(KeyOf(armed)) : null;
+            var best = _run is null && _armed.StartPanel is { ActiveInHierarchy: true } ? Book.Get(_armed.Key) : null;
             if (best is not null) Best_Text.Value = "BEST " + RaceRecord.FormatTime(best.Time);
             Best_Text.Object.SetActive(best is not null);
         }
@@ -220,10 +261,11 @@ public sealed class RaceRecords : Behaviour
 }
 
 /// <summary>One race being recorded.</summary>
-public sealed class RaceRun(string key, Universal_Mission_SCRPT director, CarController car, bool timed, List<Vector3> gates, string route)
+public sealed class RaceRun(string key, object source, CarController car, bool timed, List<Vector3> gates, string route)
 {
     public string Key { get; } = key;
-    public Universal_Mission_SCRPT Director { get; } = director;
+    /// <summary>The director or countdown trigger that runs the race.</summary>
+    public object Source { get; } = source;
     public CarController Car { get; } = car;
     /// <summary>The timed run counts its own checkpoints; street races their route's gates.</summary>
     public bool Timed { get; } = timed;
