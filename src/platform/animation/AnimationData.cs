@@ -4,8 +4,8 @@ public enum AnimProperty { Position, Rotation, Scale, Color, Fill, Active, Volum
 
 /// <summary>
 /// One property of one object over time. <see cref="Keys"/> rows are [time, values...]: three values for
-/// position, rotation (Euler degrees) and scale (all local), three or four for colour, one for fill, active
-/// (active from 0.5 up) and an audio source's volume. Values between keys are linear; active steps.
+/// position, rotation (Euler degrees) and scale (all local), three or four for colour, one for fill, active and volume (the target's audio source)
+/// (active from 0.5 up). Values between keys are linear; active steps.
 /// </summary>
 public sealed class AnimTrack
 {
