@@ -34,12 +34,35 @@ spots["children"].append({"name": "Race0", "position": [131.4, 18.45, 1067.0],
 
 def without(objs, *names): return [o for o in objs if o.get("name") not in names]
 
+# The settings of the driving camera (Disable) and the groups its effects levels switch; the pause menu carries the
+# settings menu whose buttons and slider it wires.
+G = "PauseMenu/Screen/Options/Graphics/"
+disable = {"type": "Disable", "slider": G + "Distance", "text": G + "DistanceValue", "Medium": "PauseMenu/Screen/Main/Options",
+           "High": G + "Resolution/Low", "High_Very": G + "Resolution/Half", "HD_defult": G + "Resolution/Full",
+           "Shadow": "Effects/Shadows", "RealTime_Light": "Effects/RealTimeLights", "Rain": "Effects/Rain", "PoliceAI": "Effects/PoliceAI",
+           "Effects_Low": G + "Effects/Low", "Effects_Medium": G + "Effects/Medium", "Effects_High": G + "Effects/High",
+           "Texture_Low": G + "Textures/Low", "Texture_Medium": G + "Textures/Medium", "Texture_High": G + "Textures/High",
+           "Sound_On": G + "Sound/On", "Sound_Off": G + "Sound/Off"}
+def point_light(name, pos, color):
+    return {"name": name, "position": pos, "components": [{"type": "Light", "Type": "Point", "Intensity": 1.6, "Range": 18, "Color": color}]}
+effects = {"name": "Effects", "comment": "What the graphics effects levels switch: sun shadows, the real-time lights of the fuel station and the garage, rain and the police AI.",
+           "children": [
+               {"name": "Shadows", "components": [{"type": "ShadowSwitch"}]},
+               {"name": "RealTimeLights", "children": [
+                   point_light("FuelLight0", [664, 24, 1034], [1, 0.93, 0.78]), point_light("FuelLight1", [676, 24, 1046], [1, 0.93, 0.78]),
+                   point_light("GarageLight", [514, 23, 1081], [0.8, 0.9, 1])]},
+               {"name": "Rain", "active": False, "comment": "no rain falls in this city yet; the group is what the effects levels switch"},
+               {"name": "PoliceAI", "comment": "the police pursuit goes here; only effects high switches it on"}]}
+pause = {"template": "PauseMenu"}
+cam = by_name(night, "CameraRig")["children"][0]
+cam["components"] = [c for c in cam["components"] if c["type"] != "Disable"] + [disable]
+
 # ---- Night: add the missions to the existing wiring ----
 # The garage entry puts the race markers away with the driving HUD.
 hide = by_name(night, "Garage Entry")["components"][0]["Hide"]
 if "Markers" not in hide: hide.append("Markers")
-objs = without(night["objects"], "Markers", "Missions")
-objs += [marker_root, missions]
+objs = [o for o in without(night["objects"], "Markers", "Missions", "Effects") if o.get("template") != "PauseMenu"]
+objs += [marker_root, missions, effects, pause]
 night["objects"] = objs
 save("Online_Start_RuvI_2.json", night)
 
