@@ -1,9 +1,5 @@
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
-using CityDrive.Platform.Input;
-using CityDrive.Platform.Navigation;
-using CityDrive.Platform.Physics;
-using CityDrive.Platform.UI;
 
 namespace CityDrive.App;
 
@@ -16,15 +12,6 @@ public static class Launcher
         CityDrive.Platform.Render.RenderContent.Register();
         AudioContent.Register();
         var game = new Game(options);
-        // Before any scene loads, so the systems see every component that comes alive.
-        game.AddSystem(new InputSystem());
-        game.AddSystem(new AudioSystem());
-        game.AddSystem(new UISystem());
-        game.AddSystem(new Display());
-        game.AddSystem(new DesktopKeys());
-        game.AddSystem(new DeviceInfo());
-        game.AddSystem(new PhysicsWorld());
-        game.AddSystem(new NavigationSystem());
         // The player's own settings, before any scene: bindings and volumes hold in every scene, menus or not.
         InputSystem.Of(game).Bindings.Load(game.Preferences);
         var audio = AudioSystem.Of(game);

@@ -14,6 +14,7 @@ def by_name(scene, name): return next(o for o in scene["objects"] if o.get("name
 
 markers = [{"Target": f"Missions/Races/Race_{v}", "Label": "RACE", "Color": [1, 0.55, 0.1, 1], "MaxDistance": 700} for v in (0, 2, 3, 4, 7, 8)]
 markers.append({"Target": "Missions/TimedRun/Checkpoint", "Label": "CHECKPOINT", "Hide": True})
+markers.append({"Target": "Countdown Race/Start", "Label": "COUNTDOWN", "Color": [1, 0.2, 0.35, 1], "MaxDistance": 700})
 marker_root = {"name": "Markers", "components": [{"type": "MarkerManager", "Camera": "CameraRig/Camera", "Markers": markers}]}
 
 # The shown garage car is the player's car; the trigger hands it to the races, the garage gives the garage view.
@@ -33,6 +34,20 @@ spots["children"].append({"name": "Race0", "position": [131.4, 18.45, 1067.0],
                           "components": [{"type": "ButtonObject", "Teleport": "ScriptTeleports/Race0", "Rotation": [0, 107.1, 0]}]})
 
 def without(objs, *names): return [o for o in objs if o.get("name") not in names]
+
+# Night lighting, the countdown race and the guide (templates from guide_countdown.py), in both scenes.
+def lit_city_and_guide(traffic):
+    lighting = {"name": "Night Lighting", "components": [{"type": "Mission_Script", "DayNight": "Sky", "mat": "City_Facade", "my_mat": "City_Facade",
+        "texture": "Windows_Day", "texture_night": "Windows_Night", "mat_mayt": "City_LampPool", "texture_mayt_cerek": "LampPool_Off",
+        "texture_mayt_gisher": "LampPool", "Car_Light": "HUD/Dashboard/Top/Lights"}]}
+    race_links = [{"Field": "Canvas_car", "Path": "HUD/Buttons/Controls"}, {"Field": "My_Car_Trans", "Path": "Garage/Cars/Car_00_Sparrow"}]
+    if traffic: race_links.append({"Field": "Ai_Controller", "Path": "Traffic"})
+    race = {"name": "Countdown Race", "template": "Countdown Race", "components": [{"type": "MissionLinks", "Links": race_links}]}
+    guide = {"name": "Guide", "template": "Guide", "components": [{"type": "MissionLinks", "Links": [
+        {"Field": "Canv", "Path": "HUD/Buttons/Controls"}, {"Field": "Results_OK", "Path": "Missions/MissionHUD/Results/OK"},
+        {"Field": "Completed_OK", "Path": "Countdown Race/UI/Completed/OK"}, {"Field": "Refuel_Anim", "Path": "HUD/Dashboard/Gauges/Fuel"}]}]}
+    return [lighting, race, guide]
+ADDED = ("Night Lighting", "Countdown Race", "Guide")
 
 # The settings of the driving camera (Disable) and the groups its effects levels switch; the pause menu carries the
 # settings menu whose buttons and slider it wires.
@@ -61,8 +76,8 @@ cam["components"] = [c for c in cam["components"] if c["type"] != "Disable"] + [
 # The garage entry puts the race markers away with the driving HUD.
 hide = by_name(night, "Garage Entry")["components"][0]["Hide"]
 if "Markers" not in hide: hide.append("Markers")
-objs = [o for o in without(night["objects"], "Markers", "Missions", "Effects") if o.get("template") != "PauseMenu"]
-objs += [marker_root, missions, effects, pause]
+objs = [o for o in without(night["objects"], "Markers", "Missions", "Effects", *ADDED) if o.get("template") != "PauseMenu"]
+objs += [marker_root, missions] + lit_city_and_guide(traffic=any(o.get("name") == "Traffic" for o in objs)) + [effects, pause]
 night["objects"] = objs
 save("Online_Start_RuvI_2.json", night)
 
@@ -79,8 +94,10 @@ for o in night["objects"]:
     elif name == "Sun":
         o = {"name": "Sun", "rotation": [50, 40, 0], "components": [{"type": "Light", "Type": "Directional", "Intensity": 1.1, "Color": [1, 0.96, 0.88]}]}
     elif name == "Sky":
-        o = {"name": "Sky", "components": [{"type": "RandomYexanak"}]}
-    elif name in ("Day Night", "Traffic", "Markers", "Missions"):
+        # The day runs on: dusk and night come in play, and a race start's sky draw shows.
+        o = {"name": "Sky", "components": [{"type": "TimeOfDay", "Running": True, "DayLength": 1200, "SkyTime": 0.3, "Sun": "Sun", "ShowStars": True},
+                                           {"type": "RandomYexanak", "Night_Day": "Sky"}]}
+    elif name in ("Day Night", "Traffic", "Markers", "Missions") + ADDED:
         continue
     elif name == "CameraRig":
         o["children"][0]["components"][0]["FarClip"] = 900
@@ -90,5 +107,5 @@ for o in night["objects"]:
     elif name == "Music":
         o["components"][1]["clips"] = ["music_drive", "music_calm"]
     day.append(o)
-day += [marker_root, missions, spots]
+day += [marker_root, missions, spots] + lit_city_and_guide(traffic=any(o.get("name") == "Traffic" for o in day))
 save("Start_RuvI.json", {"objects": day})
