@@ -1,5 +1,6 @@
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
+using CityDrive.Platform.Input;
 
 namespace CityDrive.App;
 
