@@ -18,6 +18,11 @@ public static class AppMain
             catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
         var folders = AppFolders.For(o.DataDir);
+        if (o.Records)
+        {
+            foreach (var line in Gameplay.Records.RecordBook.Open(folders.Data).Table()) Console.WriteLine(line);
+            return 0;
+        }
         var log = new Log();
         log.OpenFile(Path.Combine(folders.State, "citydrive.log"), keepPrevious: true);
         var game = Launcher.CreateGame(new GameOptions

@@ -21,4 +21,6 @@ public sealed record AppOptions
     /// <summary>True full screen, false windowed, null as the player left it last time.</summary>
     public bool? FullScreen { get; init; }
     public (int Width, int Height)? Size { get; init; }
+    /// <summary>Print the best times and exit.</summary>
+    public bool Records { get; init; }
 }

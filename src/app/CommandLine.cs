@@ -26,13 +26,14 @@ public static class CommandLine
         var memory = new Option<string?>("--device-memory") { Description = "Pretend the machine has this much memory (chooses the graphics preset)", HelpName = "MB" };
         var os = new Option<string?>("--os-text") { Description = "Pretend operating-system text", HelpName = "TEXT" };
         var offline = new Option<bool>("--offline") { Description = "Pretend there is no internet connection" };
+        var records = new Option<bool>("--records") { Description = "Print the table of best times and exit" };
         var fps = new Option<string?>("--fps") { Description = "Window: target frames per second (default 60; 0: unthrottled)", HelpName = "N" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Window: start full screen" };
         var windowed = new Option<bool>("--windowed") { Description = "Window: start in a window" };
         var size = new Option<string?>("--size") { Description = "Window: start at this size in pixels", HelpName = "WxH" };
 
         var root = new RootCommand("CityDrive: an open-world city driving game");
-        foreach (var o in new Option[] { scene, listScenes, headless, frames, frameTime, seed, dataDir, shot, at, script, memory, os, offline, fps, fullscreen, windowed, size })
+        foreach (var o in new Option[] { scene, listScenes, headless, frames, frameTime, seed, dataDir, shot, at, script, memory, os, offline, records, fps, fullscreen, windowed, size })
             root.Options.Add(o);
 
         var parse = root.Parse(args);
@@ -57,6 +58,7 @@ public static class CommandLine
                 DeviceMemory = Whole(parse.GetValue(memory), "--device-memory", 0, 16 * 1024 * 1024),
                 OsText = parse.GetValue(os),
                 Offline = parse.GetValue(offline),
+                Records = parse.GetValue(records),
                 Fps = Whole(parse.GetValue(fps), "--fps", 0, 1000) ?? 60,
                 FullScreen = parse.GetValue(fullscreen) ? true : parse.GetValue(windowed) ? false : null,
                 Size = WindowSize(parse.GetValue(size)),
