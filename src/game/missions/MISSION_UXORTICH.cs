@@ -39,7 +39,8 @@ public sealed class MISSION_UXORTICH : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (!Settings.HasKey(FirstMeetingKey))
+        // Both instances start; one guide car and one path are enough.
+        if (tiv == Meeting && !Settings.HasKey(FirstMeetingKey))
         {
             Place(GuideCar);
             Place(PathPrefix + 1);
@@ -55,7 +56,7 @@ public sealed class MISSION_UXORTICH : Behaviour
         {
             Girl_Dialog!.SetActive(true);
             Canv!.Enabled = false;
-            VehicleSceneManager.Of(Game)?.SetPlayerCanControl(false);
+            VehicleSceneManager.Find(Game)?.SetPlayerCanControl(false);
             CamAnim!.Play("Blure_Effect_cam");
         }
         else if (tiv == Destination)
@@ -71,7 +72,7 @@ public sealed class MISSION_UXORTICH : Behaviour
         Settings.SetInt(FirstMeetingKey, 1);
         Canv!.Enabled = true;
         BoxColl!.Enabled = false;
-        VehicleSceneManager.Of(Game)?.SetPlayerCanControl(true);
+        VehicleSceneManager.Find(Game)?.SetPlayerCanControl(true);
     }
 
     /// <summary>After a finished mission: the refuel call (step 2) or the garage call (step 4), whichever is due.</summary>
@@ -99,7 +100,7 @@ public sealed class MISSION_UXORTICH : Behaviour
         Place(PathPrefix + call.Path);
         // The instances sit on the two triggers: moving this object too would drag a trigger onto the player.
         if (Object != BoxColl!.Object && Object != BoxColl2!.Object) Transform.Position = call.Player;
-        VehicleSceneManager.Of(Game)?.Transport(call.Player, MathUtil.Euler(0, call.PlayerYaw, 0));
+        VehicleSceneManager.Find(Game)?.Transport(call.Player, MathUtil.Euler(0, call.PlayerYaw, 0));
         text!.Value = call.Text;
     }
 

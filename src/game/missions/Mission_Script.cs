@@ -79,7 +79,7 @@ public sealed class Mission_Script : Behaviour
     // switched themselves never end up on at daybreak or off at nightfall.
     void PressTowardTarget(bool once)
     {
-        var car = VehicleSceneManager.Of(Game)?.ActivePlayerVehicle;
+        var car = VehicleSceneManager.Find(Game)?.ActivePlayerVehicle;
         if (car is null || Car_Light is null) return;
         var target = carLight ? HeadlightMode.HighBeam : HeadlightMode.Off;
         for (int i = 0; i < 2 && car.Headlights != target; i++)

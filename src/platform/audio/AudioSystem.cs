@@ -29,15 +29,9 @@ public sealed class AudioSystem : GameSystem
     /// <summary>The sound device, or null when the game runs silently.</summary>
     public IAudioDevice? Device { get; private set; }
 
-    public static AudioSystem Of(Game game) => game.GetSystem<AudioSystem>() ?? game.AddSystem(new AudioSystem());
+    public static AudioSystem Of(Game game) => game.System<AudioSystem>();
 
     public void UseDevice(IAudioDevice? device) => Device = device;
-
-    // Made on first use, after some listeners may already have come alive.
-    protected override void Attached()
-    {
-        foreach (var l in Game.FindAll<AudioListener>(includeInactive: false)) if (l.IsActiveAndEnabled) _listeners.Add(l);
-    }
 
     public bool Paused
     {
@@ -60,6 +54,14 @@ public sealed class AudioSystem : GameSystem
             foreach (var v in _voices) Apply(v);
         }
     }
+
+    /// <summary>Where the player's settings keep the two volumes.</summary>
+    public const string MasterVolumeKey = "MasterVolume", MusicVolumeKey = "MusicVolume";
+
+    /// <summary>The player's own master and music volumes 0..1, on top of <see cref="Volume"/>.</summary>
+    public float MasterVolume { get => _master; set { _master = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value); foreach (var v in _voices) Apply(v); } }
+    public float MusicVolume { get => _music; set { _music = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value); foreach (var v in _voices) Apply(v); } }
+    float _master = 1f, _music = 1f;
 
     public int PlayingCount => _voices.Count;
 
@@ -108,7 +110,7 @@ public sealed class AudioSystem : GameSystem
     void Apply(Voice v, Vector3? listener)
     {
         var s = v.Source;
-        float heard = s.Mute ? 0f : s.Volume * v.VolumeScale * _volume * DistanceFactor(s, listener);
+        float heard = s.Mute ? 0f : s.Volume * v.VolumeScale * _volume * _master * (s.IsMusic ? _music : 1f) * DistanceFactor(s, listener);
         if (v.DeviceHandle < 0) { v.Heard = heard; v.SentPitch = s.Pitch; return; }
         if (heard != v.Heard) { v.Heard = heard; Device?.SetVolume(v.DeviceHandle, heard); }
         if (s.Pitch != v.SentPitch) { v.SentPitch = s.Pitch; Device?.SetPitch(v.DeviceHandle, s.Pitch); }
@@ -156,8 +158,8 @@ public sealed class AudioSystem : GameSystem
         if (v.DeviceHandle >= 0) Device?.Stop(v.DeviceHandle);
     }
 
-    // Start of the frame: sounds started during a frame get their first time on the next one.
-    public override void Input()
+    // Sounds started during a frame get their first time at the start of the next one.
+    public override void FrameStart()
     {
         if (_paused) return;
         float dt = Game.Time.UnscaledDeltaTime;
