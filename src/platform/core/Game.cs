@@ -122,7 +122,7 @@ public sealed partial class Game
         RunDestruction();
         Scenes.ApplyRequests();
         ForEachSystem("late frame", static s => s.LateFrame());
-        Settings.Flush();
+        Settings.FlushAtFrameEnd();
         ForEachSystem("draw", static s => s.Draw());
     }
 
