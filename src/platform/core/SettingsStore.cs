@@ -110,47 +110,7 @@ public sealed class SettingsStore
     /// <summary>Test seam: runs before the temporary file is renamed over the save.</summary>
     internal Action<string>? BeforeRename;
 
-    void WriteAtomically(string file, byte[] bytes)
-    {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
-        Directory.CreateDirectory(dir);
-        string tmp = TempFile;
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke(tmp);
-            File.Move(tmp, file, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tmp);
-            throw;
-        }
-        SyncFolder(dir);
-    }
-
-    string TempFile => _file + ".tmp";
-
-    static void TryDelete(string file)
-    {
-        try { if (File.Exists(file)) File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    static void SyncFolder(string dir)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            using var h = File.OpenHandle(dir, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, FileOptions.None);
-            RandomAccess.FlushToDisk(h);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* not every file system lets a folder be synced */ }
-    }
+    void WriteAtomically(string file, byte[] bytes) => AtomicFile.Write(file, bytes, BeforeRename);
 
     byte[] Serialize()
     {
@@ -184,7 +144,7 @@ public sealed class SettingsStore
     void ReadFile(Func<string, byte[]> read)
     {
         if (_file is null) return;
-        TryDelete(TempFile); // left by a run killed mid-write; the save itself is whole
+        AtomicFile.RemoveLeftover(_file); // left by a run killed mid-write; the save itself is whole
         if (!File.Exists(_file)) return;
         byte[] bytes;
         try { bytes = read(_file); }
