@@ -16,14 +16,17 @@ public sealed class Log
 
     public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
 
-    public void OpenFile(string path)
+    /// <summary>Writes the log to <paramref name="path"/>; with <paramref name="keepPrevious"/> the last run's file is kept as NAME.previous.</summary>
+    public void OpenFile(string path, bool keepPrevious = false)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var info = new FileInfo(path);
+            if (keepPrevious && info.Exists && info.LinkTarget is null) File.Move(path, path + ".previous", overwrite: true);
             // A link in its place is removed, never followed; the new file is made exclusively, so a link slipped
             // in meanwhile makes the open fail rather than write through it.
-            var info = new FileInfo(path);
+            info.Refresh();
             if (info.Exists || info.LinkTarget is not null) File.Delete(path);
             _file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
@@ -48,7 +51,8 @@ public sealed class Log
             _entries.Add(entry);
             if (_entries.Count > MaxKeptEntries) _entries.RemoveRange(0, _entries.Count - MaxKeptEntries);
             if (ToConsole) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-            try { _file?.WriteLine(line); } catch (IOException) { _file = null; }
+            // Only the file carries the wall-clock time: the game itself never reads the clock.
+            try { _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z {line}"); } catch (IOException) { _file = null; }
         }
     }
 
