@@ -76,12 +76,12 @@ public static class GuideCountdown
             O(("name", "Countdown"), ("components", A(Fill(), Animator(tver))), ("children", List(count))),
             Panel("StartButton", Rect((0.5, 0), (0.5, 0), (0.5, 0), (460, 160), (0, 190)), active: false, extra: [Animator(PopState("Racing_Anim"), HideState())], children: [
                 Text("Title", "COUNTDOWN RACE", 30, Rect((0, 1), (1, 1), (0.5, 1), (0, 44), (0, -14))),
-                Button("Go", Rect((0.5, 0), (0.5, 0), (0.5, 0), (240, 60), (0, 18)), "START", A(
-                    Call($"{CR}/Start", "Racing_Mission", "Racing_Start_Invoke"), Call($"{UI}/StartButton", "Animator", "Play", "Hide")))]),
+                Keyed(Button("Go", Rect((0.5, 0), (0.5, 0), (0.5, 0), (280, 60), (0, 18)), "START  (Enter)", A(
+                    Call($"{CR}/Start", "Racing_Mission", "Racing_Start_Invoke"), Call($"{UI}/StartButton", "Animator", "Play", "Hide"))))]),
             Panel("Completed", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (600, 260)), active: false, extra: [Animator(HideState())], children: [
                 Text("Title", "RACE COMPLETE", 56, Rect((0, 1), (1, 1), (0.5, 1), (0, 80), (0, -24)), "#5BFF6A"),
                 Text("Line", "You made it to the finish.", 26, Rect((0, 1), (1, 1), (0.5, 1), (-60, 40), (0, -110))),
-                Button("OK", Rect((0.5, 0), (0.5, 0), (0.5, 0), (200, 56), (0, 22)), "OK", A(Call($"{UI}/Completed", "Animator", "Play", "Hide")))]),
+                Keyed(Button("OK", Rect((0.5, 0), (0.5, 0), (0.5, 0), (220, 56), (0, 22)), "OK  (Enter)", A(Call($"{UI}/Completed", "Animator", "Play", "Hide"))))]),
             O(("name", "Fade"), ("components", A(Fill(), O(("type", "Image"), ("Color", "#00000000"), ("PointerTarget", false)),
                 Animator(State("Mtecucich 0", 1.8, A(Alpha("", [(0, 0), (0.7, 1), (1.2, 1), (1.8, 0)]))))))))));
 
@@ -137,9 +137,16 @@ public static class GuideCountdown
                       ("children", A(Text("Initial", "L", 70, Fill())))),
                     Text("Name", "LILY", 26, Rect((0, 1), (0, 1), (0, 1), (130, 30), (24, -164)), "#F25AA5"),
                     Text("Text", FirstText, 24, Rect((0, 1), (1, 1), (0, 1), (-200, 150), (176, -24)), "#FFFFFF", "Left"),
-                    Button("Close", Rect((1, 0), (1, 0), (1, 0), (200, 56), (-24, 18)), "OK", A(
+                    Keyed(Button("Close", Rect((1, 0), (1, 0), (1, 0), (220, 56), (-24, 18)), "OK  (Enter)", A(
                         Call($"{G}/Meeting", "MISSION_UXORTICH", "Dialog_1"),
                         Call($"{GUI}/Dialog", "Animator", "Play", "Hide"),
-                        Call($"{GUI}/Blur", "Animator", "Play", "Clear")))])))))));
+                        Call($"{GUI}/Blur", "Animator", "Play", "Clear"))))])))))));
+    }
+
+    // The panel's button also answers the Enter key, as its label says.
+    static JsonObject Keyed(JsonObject button)
+    {
+        ((JsonArray)button["components"]!).Add(O(("type", "ButtonKey"), ("Key", "Enter")));
+        return button;
     }
 }
