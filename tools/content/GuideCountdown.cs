@@ -43,11 +43,28 @@ public static class GuideCountdown
         yield return ("templates/Countdown Race.json", Template(CountdownRace()));
         foreach (var (n, pts) in Paths)
             yield return ($"templates/DrawPathRoot {n}.json", Template(O(("name", $"DrawPathRoot {n}"), ("tag", "Bullet"), ("children", Chevrons(pts, 14, "Bullet", "Guide_Path", "Piece")))));
-        JsonObject Paint() => O(("MeshRenderer", O(("SharedMaterials", A("Guide_Paint")))));
-        var girlSet = O((".", O(("AIDriver", O(("Enabled", false))), ("Rigidbody", O(("IsKinematic", true))))), ("Body", Paint()), ("Roof", Paint()));
-        yield return ("templates/Girl_Car_HD.json", Template(O(("template", "Car_Sport_AI"), ("name", "Girl_Car_HD"), ("tag", "Untagged"),
-            ("position", A(618, 17.9, 1044.5)), ("rotation", A(0, -90, 0)), ("set", girlSet))));
+        yield return ("templates/Girl_Car_HD.json", Template(GirlCar()));
         yield return ("templates/Guide.json", Template(Guide()));
+    }
+
+    // The guide's car stands parked: a solid prop, no engine, no physics, no sound. Its pivot is on the ground,
+    // where the guide's positions put it.
+    static JsonObject GirlCar()
+    {
+        JsonObject Part(string name, (double X, double Y, double Z) at, string shape, JsonArray size, string material, double roll = 0) =>
+            O(("name", name), ("position", A(at.X, at.Y, at.Z)), ("rotation", A(0, 0, roll)), ("components", A(
+                O(("type", "MeshFilter"), ("Shape", shape), ("Size", size)), O(("type", "MeshRenderer"), ("SharedMaterials", A(material))))));
+        var wheels = new[] { ("WheelFL", -0.82, 1.35), ("WheelFR", 0.82, 1.35), ("WheelRL", -0.82, -1.3), ("WheelRR", 0.82, -1.3) }
+            .Select(w => (JsonNode)Part(w.Item1, (w.Item2, 0.33, w.Item3), "Cylinder", A(0.66, 0.3, 0.66), "Vehicle_Tyre", 90));
+        return O(("name", "Girl_Car_HD"), ("position", A(618, 17.45, 1044.5)), ("rotation", A(0, -90, 0)),
+            ("components", A(O(("type", "BoxCollider"), ("Center", A(0, 0.75, 0)), ("Size", A(1.8, 1.0, 4.3))))),
+            ("children", new JsonArray([
+                Part("Body", (0, 0.53, 0), "Box", A(1.8, 0.55, 4.3), "Guide_Paint"),
+                Part("Cabin", (0, 1.03, -0.15), "Box", A(1.512, 0.48, 2.064), "Vehicle_Glass"),
+                Part("Roof", (0, 1.29, -0.15), "Box", A(1.44, 0.06, 1.806), "Guide_Paint"),
+                Part("Bumper", (0, 0.33, 2.15), "Box", A(1.764, 0.22, 0.2), "Vehicle_Tyre"),
+                Part("RearBumper", (0, 0.33, -2.15), "Box", A(1.764, 0.22, 0.2), "Vehicle_Tyre"),
+                .. wheels])));
     }
 
     static JsonObject CountdownRace()
