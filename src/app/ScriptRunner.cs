@@ -1,3 +1,5 @@
+using System.Numerics;
+using CityDrive.Platform.Physics;
 using CityDrive.Platform;
 using CityDrive.Platform.Content;
 using CityDrive.Platform.Input;
@@ -26,6 +28,9 @@ public sealed class ScriptRunner : GameSystem
 
     /// <summary>Asks the window for a picture; null headless (the line then logs that there is no window).</summary>
     public Action<string>? Screenshot { get; set; }
+
+    /// <summary>The pause reason of the "pause" and "resume" lines: the one the window holds while in the background.</summary>
+    public const string BackgroundPause = CityDrive.Platform.Render.RaylibWindow.BackgroundPause;
 
     public string? Failure { get; private set; }
     public bool Finished => _next >= _lines.Count;
@@ -74,6 +79,7 @@ public sealed class ScriptRunner : GameSystem
                 if (!UISystem.Click(target, out var why)) throw new ScriptException(why!);
                 break;
             case ScriptCommand.Call: Call(l); break;
+            case ScriptCommand.Place: Place(l); break;
             case ScriptCommand.TimeScale: Game.Time.TimeScale = l.Number1; break;
             case ScriptCommand.Screenshot:
                 if (Screenshot is null) Game.Log.Info($"script: no window, screenshot {l.Subject} skipped");
@@ -81,11 +87,35 @@ public sealed class ScriptRunner : GameSystem
                 break;
             case ScriptCommand.Dump: _dumps.Add(l.Subject); break;
             case ScriptCommand.Scene:
-                if (!Launcher.LoadScene(Game, l.Subject)) throw new ScriptException($"there is no scene '{l.Subject}'");
+                if (!Launcher.LoadScene(Game, l.Subject, out var missing)) throw new ScriptException(missing!);
                 break;
             case ScriptCommand.Log: Game.Log.Info($"script: {l.Subject}"); break;
             case ScriptCommand.Quit: _next = _lines.Count; Game.Quit(); break;
+            // As the window going to the background and coming back.
+            case ScriptCommand.Pause: Game.HoldPause(BackgroundPause, true); break;
+            case ScriptCommand.Resume: Game.HoldPause(BackgroundPause, false); break;
         }
+    }
+
+    // Puts an object (and its body, standing still) at a world point, optionally turned to a heading.
+    void Place(ScriptLine l)
+    {
+        var o = Game.Find(l.Subject) ?? throw new ScriptException($"there is no object '{l.Subject}'");
+        var at = (Vector4)l.Argument!;
+        var pos = new Vector3(at.X, at.Y, at.Z);
+        var rot = float.IsNaN(at.W) ? o.Transform.Rotation : MathUtil.Euler(0, at.W, 0);
+        o.Transform.SetPositionAndRotation(pos, rot);
+        if (o.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Position = pos;
+            body.Rotation = rot;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        // A walker's orbit camera looks the way the walker was turned.
+        if (!float.IsNaN(at.W))
+            foreach (var cam in Game.FindAll<CityDrive.Platform.Kits.Traffic.PlayerOrbitCamera>())
+                if (cam.Target == o.Transform) cam.Yaw = at.W;
     }
 
     // Typing goes to the focused input field, as the keyboard would.

@@ -14,7 +14,7 @@ public class ButtonKeyTests
         var button = o.AddComponent<Button>();
         int pressed = 0;
         button.OnClick.Add(() => pressed++);
-        o.AddComponent<ButtonKey>();
+        o.AddComponent<ButtonKey>().Key = Key.Enter;
 
         input.Scripted.KeyDown(Key.Enter);
         game.Step(0.02f);
