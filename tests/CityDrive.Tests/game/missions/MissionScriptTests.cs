@@ -35,10 +35,13 @@ public class MissionScriptTests
         throw new DirectoryNotFoundException("tests/scripts not found above the test folder");
     }
 
-    /// <summary>Runs one script on a scene with its own save folder; dumps land in a fresh working folder.</summary>
-    internal static Dumps Run(string script, string scene = "Missions_Check")
+    /// <summary>
+    /// Runs one script on a scene with its own save folder; dumps land in a fresh working folder, or in
+    /// <paramref name="dir"/> with the save left there by an earlier run (a restart of the game).
+    /// </summary>
+    internal static Dumps Run(string script, string scene = "Missions_Check", string? dir = null)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "cd-missions-" + Guid.NewGuid().ToString("N"));
+        dir ??= Path.Combine(Path.GetTempPath(), "cd-missions-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string old = Environment.CurrentDirectory;
         var err = new StringWriter();
