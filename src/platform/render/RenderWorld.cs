@@ -1,23 +1,21 @@
-using System.Runtime.CompilerServices;
-
 namespace CityDrive.Platform.Render;
 
 /// <summary>
 /// What one game has to draw: its live cameras, lights, renderers, static chunks and scene settings, plus its
 /// quality settings and window size. Exists headless too, so frustum tests and the main camera work in tests.
 /// </summary>
-public sealed class RenderWorld
+public sealed class RenderWorld : GameSystem
 {
-    static readonly ConditionalWeakTable<Game, RenderWorld> Worlds = new();
     readonly RenderSettings _defaultSettings = new();
     readonly List<RenderSettings> _settings = [];
 
-    public static RenderWorld Of(Game game) => Worlds.GetValue(game, _ => new RenderWorld());
+    public static RenderWorld Of(Game game) => game.System<RenderWorld>();
 
     public List<Camera> Cameras { get; } = [];
     public List<Light> Lights { get; } = [];
     public List<MeshRenderer> Renderers { get; } = [];
     public List<StaticGeometry> Statics { get; } = [];
+    public List<ParticleSystem> Particles { get; } = [];
     public Quality Quality { get; } = new();
 
     /// <summary>Window size in pixels; the renderer keeps it current, headless it stays 1280x720.</summary>
@@ -79,6 +77,8 @@ public sealed class RenderWorld
     internal void Remove(Light l) => Lights.Remove(l);
     internal void Add(MeshRenderer r) { if (!Renderers.Contains(r)) Renderers.Add(r); }
     internal void Remove(MeshRenderer r) => Renderers.Remove(r);
+    internal void Add(ParticleSystem p) { if (!Particles.Contains(p)) Particles.Add(p); }
+    internal void Remove(ParticleSystem p) => Particles.Remove(p);
     internal void Add(StaticGeometry s) { if (!Statics.Contains(s)) { Statics.Add(s); StaticVersion++; } }
     internal void Remove(StaticGeometry s) { if (Statics.Remove(s)) StaticVersion++; }
     internal void StaticChanged() => StaticVersion++;

@@ -71,7 +71,7 @@ public static class BlockMesher
             var f = b.Footprint;
             float h = MathF.Max(FloorHeight * 2, MathF.Round(b.Height / FloorHeight) * FloorHeight);
             var centre = new Vector3(f.Center.X, b.Base + h * 0.5f, f.Center.Y);
-            var facade = pal.Facades[b.Style, b.Style % 3]; // one window pattern per tint keeps the material count, and so the draw count, low
+            var facade = pal.Facades[b.Style];
             into.Box(centre, new Vector3(f.Size.X, h, f.Size.Y), f.Yaw, facade, pal.Roof, uvTile: 4 * FloorHeight, solid: true, name: "Building");
             // Roof details: a plant room or a setback tier so skylines are not all flat boxes.
             double pick = rng.NextDouble();
@@ -103,17 +103,6 @@ public static class BlockMesher
             into.Cylinder(t.Position, 0.25f * s, 3f * s, pal.Trunk);
             if (t.Kind == 0) into.Sphere(t.Position + new Vector3(0, 4.2f * s, 0), 2.2f * s, pal.Leaves[0]);
             else into.Cone(t.Position + new Vector3(0, 2f * s, 0), 2f * s, 5.5f * s, pal.Leaves[1]);
-        }
-    }
-
-    public static void LampPosts(CityPlan plan, CityPalette pal, CityPieces into)
-    {
-        foreach (var l in plan.Lamps)
-        {
-            into.Cylinder(l.Position, 0.12f, 7.5f, pal.Metal);
-            var d = LevelLayout.DirOf(l.Yaw);
-            var arm = l.Position + new Vector3(d.X * 1.1f, 7.4f, d.Y * 1.1f);
-            into.Box(arm, new Vector3(0.12f, 0.12f, 2.2f), l.Yaw, pal.Metal);
         }
     }
 

@@ -86,7 +86,7 @@ public static class LandmarkMesher
             into.Box(new Vector3(x, g + 1.4f, z.Min.Y + 8), new Vector3(0.9f, 1.8f, 0.6f), 0, pal.Accent[0], pal.Accent[3], solid: true, name: "Pump");
         }
         var shop = new Vector2(z.Center.X, z.Max.Y - 5);
-        into.Box(At(shop, g + 2.2f), new Vector3(26f, 4.4f, 9f), 0, pal.Facades[4, 1], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Fuel shop");
+        into.Box(At(shop, g + 2.2f), new Vector3(26f, 4.4f, 9f), 0, pal.Facades[4], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Fuel shop");
         into.Box(At(shop, g + 4.8f) - new Vector3(0, 0, 4.6f), new Vector3(20f, 0.9f, 0.2f), 0, pal.Accent[2]);
         var sign = new Vector2(z.Max.X - 2, z.Min.Y + 1);
         into.Box(At(sign, g + 4f), new Vector3(0.4f, 8f, 0.4f), 0, pal.Metal, solid: true, name: "Fuel sign");
@@ -98,7 +98,7 @@ public static class LandmarkMesher
         float g = layout.Ground;
         var c = z.Center; var s = z.Size;
         float h = 13f;
-        into.Box(new Vector3(c.X, g + h * 0.5f, c.Y + 6), new Vector3(s.X - 8, h, s.Y - 22), 0, pal.Facades[1, 2], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Police station");
+        into.Box(new Vector3(c.X, g + h * 0.5f, c.Y + 6), new Vector3(s.X - 8, h, s.Y - 22), 0, pal.Facades[1], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Police station");
         into.Box(new Vector3(c.X, g + h - 1.2f, c.Y + 6), new Vector3(s.X - 7.6f, 1.4f, s.Y - 21.6f), 0, pal.Accent[1]);
         into.Box(new Vector3(c.X - 6, g + h + 0.4f, c.Y + 6), new Vector3(3f, 0.8f, 1f), 0, pal.Accent[5]);
         into.Box(new Vector3(c.X + 6, g + h + 0.4f, c.Y + 6), new Vector3(3f, 0.8f, 1f), 0, pal.Accent[4]);
@@ -110,7 +110,7 @@ public static class LandmarkMesher
     static void Tower(LevelLayout layout, LevelZone z, CityPalette pal, CityPieces into)
     {
         float g = layout.Ground, top = z.Height;
-        into.Box(At(z.Center, (g + top) * 0.5f), new Vector3(z.Size.X, top - g, z.Size.Y), 0, pal.Facades[3, 0], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Lift Tower");
+        into.Box(At(z.Center, (g + top) * 0.5f), new Vector3(z.Size.X, top - g, z.Size.Y), 0, pal.Facades[3], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Lift Tower");
         into.Box(At(z.Center, top + 2f) + new Vector3(z.Size.X * 0.3f, 0, z.Size.Y * 0.3f), new Vector3(4f, 4f, 4f), 0, pal.Concrete, pal.Roof, solid: true, name: "Lift house");
         into.Box(At(z.Center, top + 9f) - new Vector3(z.Size.X * 0.3f, 0, z.Size.Y * 0.3f), new Vector3(0.3f, 18f, 0.3f), 0, pal.Metal);
         into.Sphere(At(z.Center, top + 18.3f) - new Vector3(z.Size.X * 0.3f, 0, z.Size.Y * 0.3f), 0.5f, pal.Accent[4]);
@@ -118,35 +118,14 @@ public static class LandmarkMesher
 
     static void Fair(LevelLayout layout, LevelZone z, CityPalette pal, CityPieces into)
     {
+        // The rides stand here as scene objects of their own; the ground keeps only a row of striped
+        // stalls along the road side, clear of them.
         float g = layout.Ground;
-        var c = z.Center;
-        // The big wheel, standing in the plane x = c.X.
-        var hub = new Vector3(c.X, g + 24f, c.Y);
-        const int cars = 16; const float radius = 20f;
-        for (int i = 0; i < cars; i++)
+        for (float x = z.Min.X + 14; x < z.Max.X - 10; x += 19f)
         {
-            float a = i * MathF.Tau / cars;
-            var p = hub + new Vector3(0, MathF.Sin(a) * radius, MathF.Cos(a) * radius);
-            into.Box(p, new Vector3(2.2f, 2.2f, 2.2f), 0, pal.Accent[i % 3], pal.Accent[3]);
-            var mid = (hub + p) * 0.5f;
-            float ang = MathF.Atan2(p.Z - hub.Z, p.Y - hub.Y);
-            into.Batch.Add(Primitives.Box(0.25f, radius, 0.25f), pal.Metal,
-                Matrix4x4.CreateRotationX(ang) * Matrix4x4.CreateTranslation(mid));
-        }
-        foreach (var side in new[] { -1f, 1f })
-            into.Box(new Vector3(c.X + side * 1.5f, g + 12f, c.Y), new Vector3(0.8f, 24f, 1.2f), 0, pal.Accent[3], solid: true, name: "Wheel leg");
-        // A carousel and striped tents around it.
-        var car = new Vector3(c.X - 60, g, c.Y - 30);
-        into.Cylinder(car, 9f, 0.8f, pal.Accent[2]);
-        into.Cylinder(car + new Vector3(0, 0.8f, 0), 0.6f, 5.5f, pal.Metal);
-        into.Cone(car + new Vector3(0, 6.3f, 0), 10f, 3.5f, pal.Accent[0]);
-        var rng = new Random(5);
-        for (int i = 0; i < 14; i++)
-        {
-            var p = new Vector3(z.Min.X + 12 + (float)rng.NextDouble() * (z.Size.X - 24), g, z.Min.Y + 10 + (float)rng.NextDouble() * (z.Size.Y - 20));
-            if (Vector2.Distance(new Vector2(p.X, p.Z), c) < 26 || Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(car.X, car.Z)) < 14) continue;
-            into.Cylinder(p, 3.5f, 2.6f, pal.Accent[3]);
-            into.Cone(p + new Vector3(0, 2.6f, 0), 4.2f, 3f, pal.Accent[i % 2 == 0 ? 0 : 1]);
+            var p = new Vector3(x, g, z.Max.Y - 7);
+            into.Cylinder(p, 3.2f, 2.6f, pal.Accent[3]);
+            into.Cone(p + new Vector3(0, 2.6f, 0), 3.9f, 3f, pal.Accent[(int)(x / 19f) % 2 == 0 ? 0 : 1]);
         }
     }
 
