@@ -43,6 +43,9 @@ public sealed class SettingsStore
     public int WriteCount { get; private set; }
     public bool HasUnsavedChanges => _dirty;
 
+    /// <summary>Raised with the reason when a write fails, so the player can be told.</summary>
+    public event Action<string>? WriteFailed;
+
     internal void AttachLog(Log log)
     {
         _log = log;
@@ -85,6 +88,7 @@ public sealed class SettingsStore
         {
             // Values stay in memory and the next change tries again.
             Report($"the save could not be written to {_file}: {e.Message}");
+            WriteFailed?.Invoke(e.Message);
         }
     }
 
