@@ -66,4 +66,28 @@ public class ControlsTests
         again.Load(prefs);
         Assert.Equal((Key.S, Key.L), (again.KeyOf("Accelerate"), again.KeyOf("Headlights")));
     }
+
+    [Fact]
+    public void F11_and_Alt_Enter_switch_full_screen_and_F3_the_figures_headless_too()
+    {
+        var g = TestGame.Empty(out _);
+        var keys = InputSystem.Of(g).Scripted;
+        var display = CityDrive.Platform.UI.Display.Of(g);
+        void Press(params Key[] held)
+        {
+            foreach (var k in held) keys.KeyDown(k);
+            g.Step(0.02f);
+            foreach (var k in held) keys.KeyUp(k);
+            g.Step(0.02f);
+        }
+        Press(Key.F11);
+        Assert.True(display.FullScreen);
+        Press(Key.LeftAlt, Key.Enter);
+        Assert.False(display.FullScreen);
+        Press(Key.Enter);
+        Assert.False(display.FullScreen);
+        Press(Key.F3);
+        Assert.True(display.ShowFigures);
+        Assert.Equal(0, g.Preferences.GetInt("FullScreen"));
+    }
 }
