@@ -14,6 +14,7 @@ public static class Program
         ["traffic"] = TrafficBench.Run,
         ["kits"] = KitsBench.Run,
         ["records"] = RecordsBench.Run,
+        ["handling"] = HandlingBench.Run,
     };
 
     public static int Main(string[] args)
