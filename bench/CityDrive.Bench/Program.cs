@@ -11,7 +11,7 @@ public static class Program
         ("city-day", CityBench.RunDay, "the day driving scene in the window (needs a display)"),
         ("render", RenderBench.Run, "drawing in the window (needs a display)"),
         ("physics", PhysicsBench.Run, "many bodies and triggers against bare Jitter2, sphere queries"),
-        ("traffic", TrafficBench.Run, "the test track with 60 traffic cars, headless"),
+        ("traffic", TrafficBench.Run, "the test track and the night city with 60 traffic cars, a spawner scan, the live count over 30 minutes; headless"),
         ("kits", KitsBench.Run, "the small kits' every-frame work and the ad SDK's thread hop"),
         ("records", RecordsBench.Run, "recording best times and ghost tracks, and their replay"),
         ("handling", HandlingBench.Run, "0-100 km/h, top speed and the fastest clean 90 degree junction, headless"),
