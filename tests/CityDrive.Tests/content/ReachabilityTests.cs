@@ -21,7 +21,7 @@ public class ReachabilityTests
         "AnalyticsManager.SendToAppmetricaAdsInterstitial", "AnalyticsManager.SendToAppmetricaAdsRewarded",
         "ApplovinManager.LoadInterstitial", "ApplovinManager.LoadRewardedAd", "ApplovinManager.ReciveReward",
         "ApplovinManager.ShowAdOpen", "ApplovinManager.ShowInterstitial", "ApplovinManager.ShowRewardedAd",
-        "ButtonObject.teleportFunc", "ButtonObject.teleportFuncMoney", "Car_Transform.Car_Trans",
+        "ButtonObject.teleportFunc", "ButtonObject.teleportFuncMoney", "CarComponents2.TurnOnBackLights", "CarComponents2.TurnOnFrontLights", "Car_Transform.Car_Trans",
         "Car_Transform.SetText", "Color_Changer.SetWheelIndex", "Disable.Effects_High_func",
         "Disable.Effects_Low_func", "Disable.Effects_Medium_func", "Disable.HD_Res", "Disable.HighRes",
         "Disable.LowRes", "Disable.SoundOff", "Disable.Texture_High_func", "Disable.Texture_Low_func",
@@ -112,7 +112,7 @@ public class ReachabilityTests
         var byName = CalledByNameInCode();
         var callable = CallableByName();
         var unbound = callable.Where(op => !bound.Contains(op) && !byName.Contains(op.Split('.')[1]) && !CodeOnly.Contains(op) && !NotYetBound.Contains(op)).ToList();
-        Assert.True(unbound.Count == 0, "bound nowhere a player reaches:\n" + string.Join("\n", unbound));
+        Assert.True(unbound.Count == 0, "bound nowhere a player reaches (bind it in a scene or template, or list it in CodeOnly here if only code calls it):\n" + string.Join("\n", unbound));
         // A list entry that got bound, or whose operation is gone, comes off its list.
         var stale = CodeOnly.Concat(NotYetBound).Where(op => !callable.Contains(op) || bound.Contains(op)).ToList();
         Assert.True(stale.Count == 0, "listed but bound or gone: " + string.Join(", ", stale));
