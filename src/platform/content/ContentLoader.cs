@@ -14,7 +14,7 @@ public sealed partial class ContentLoader
     readonly Game _game;
     internal ContentLoader(Game game) => _game = game;
 
-    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template" };
+    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set" };
 
     /// <summary>content/ beside the executable, else the repository's content folder above the working directory.</summary>
     public static string DefaultRoot()
@@ -81,7 +81,8 @@ public sealed partial class ContentLoader
         if (name.Length == 0 && !e.TryGetProperty("template", out _)) throw new ContentException($"{ctx.File}: {Where(parentPath)}: an object needs a \"name\"");
 
         ObjectData data;
-        if (e.TryGetProperty("template", out var tpl))
+        bool isInstance = e.TryGetProperty("template", out var tpl);
+        if (isInstance)
         {
             string tname = tpl.ValueKind == JsonValueKind.String ? tpl.GetString()! : "";
             data = InstantiateTemplateData(tname, ctx, path);
@@ -92,31 +93,42 @@ public sealed partial class ContentLoader
 
         foreach (var p in e.EnumerateObject())
         {
-            string field = p.Name;
-            var v = p.Value;
-            switch (field)
+            switch (p.Name)
             {
-                case "name" or "template": break;
-                case "tag": data.Tag = ctx.String(v, path, field); break;
-                case "layer": data.Layer = Layers.Parse(v, ctx, path); break;
-                case "active": data.Active = ctx.Bool(v, path, field); break;
-                case "position": data.Position = ctx.Vector3(v, path, field); break;
-                case "rotation": data.Rotation = ctx.Vector3(v, path, field); break;
-                case "scale": data.Scale = ctx.Vector3(v, path, field); break;
-                case "components":
-                    if (v.ValueKind != JsonValueKind.Array) throw ctx.Fail(path, field, "expected an array of components");
-                    foreach (var c in v.EnumerateArray()) data.Components.Add(ParseComponent(c, ctx, path));
+                case "name" or "template" or "comment": break;
+                case "set" when isInstance: ApplySet(data, p.Value, ctx, path); break;
+                case "set": throw ctx.Fail(path, "set", "only a template instance takes \"set\"");
+                default:
+                    if (!ApplyObjectField(data, p.Name, p.Value, ctx, path))
+                        throw ctx.Fail(path, p.Name, $"unknown object field (known: {string.Join(", ", ObjectKeys)})");
                     break;
-                case "children":
-                    if (v.ValueKind != JsonValueKind.Array) throw ctx.Fail(path, field, "expected an array of objects");
-                    foreach (var c in v.EnumerateArray()) data.Children.Add(ParseObject(c, ctx, path));
-                    break;
-                case "comment": break;
-                default: throw ctx.Fail(path, field, $"unknown object field (known: {string.Join(", ", ObjectKeys)})");
             }
         }
         ctx.Register(path, data);
         return data;
+    }
+
+    /// <summary>The fields an object entry and a variant's "set" entry share; false for a name that is none of them.</summary>
+    bool ApplyObjectField(ObjectData data, string field, JsonElement v, ParseContext ctx, string path)
+    {
+        switch (field)
+        {
+            case "tag": data.Tag = ctx.String(v, path, field); return true;
+            case "layer": data.Layer = Layers.Parse(v, ctx, path); return true;
+            case "active": data.Active = ctx.Bool(v, path, field); return true;
+            case "position": data.Position = ctx.Vector3(v, path, field); return true;
+            case "rotation": data.Rotation = ctx.Vector3(v, path, field); return true;
+            case "scale": data.Scale = ctx.Vector3(v, path, field); return true;
+            case "components":
+                if (v.ValueKind != JsonValueKind.Array) throw ctx.Fail(path, field, "expected an array of components");
+                foreach (var c in v.EnumerateArray()) data.Components.Add(ParseComponent(c, ctx, path));
+                return true;
+            case "children":
+                if (v.ValueKind != JsonValueKind.Array) throw ctx.Fail(path, field, "expected an array of objects");
+                foreach (var c in v.EnumerateArray()) data.Children.Add(ParseObject(c, ctx, path));
+                return true;
+            default: return false;
+        }
     }
 
     ObjectData InstantiateTemplateData(string name, ParseContext ctx, string path)

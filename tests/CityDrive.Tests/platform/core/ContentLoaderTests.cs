@@ -104,4 +104,61 @@ public class ContentLoaderTests
         Assert.Null(t.Game.Templates.Load("../scenes/S"));
         Assert.True(t.Game.Log.Contains("not a plain name"));
     }
+
+    const string CarTemplate = """
+        { "object": { "name": "Car", "components": [ { "type": "Tuning", "Count": 1 } ],
+          "children": [ { "name": "Body", "components": [ { "type": "Tuning", "Label": "grey", "Steps": [1] }, { "type": "Tuning", "Label": "second" } ],
+                          "children": [ { "name": "Wheel", "components": [ { "type": "Tuning", "Target": "Car/Body" } ] } ] } ] } }
+        """;
+
+    [Fact]
+    public void A_template_variant_sets_fields_on_the_templates_own_objects_and_leaves_other_instances_alone()
+    {
+        using var t = new TestGame(new()
+        {
+            ["templates/Car.json"] = CarTemplate,
+            ["scenes/S.json"] = """
+                { "objects": [
+                  { "template": "Car", "name": "Red", "tag": "Player", "active": true, "position": [1, 0, 0],
+                    "set": { ".": { "Tuning": { "Count": 7 } },
+                             "Body": { "Tuning": { "Label": "red", "Peer": "Red/Body/Wheel" }, "Tuning[1]": { "enabled": false } },
+                             "Body/Wheel": { "active": false, "scale": [2, 2, 2] } } },
+                  { "template": "Car", "name": "Plain" } ] }
+                """,
+        }, new[] { "S" });
+        Assert.True(t.Game.Scenes.Load("S"));
+        t.Game.Step(0.1f);
+        var red = t.Game.Find("Red")!;
+        Assert.Equal(("Player", 1f, 7), (red.Tag, red.Transform.Position.X, red.GetComponent<Tuning>()!.Count));
+        var body = red.FindChild("Body")!.GetComponents<Tuning>().ToList();
+        Assert.Equal(("red", false), (body[0].Label, body[1].Enabled));
+        Assert.Equal(new[] { 1 }, body[0].Steps); // what the variant does not set stays the template's
+        var wheel = red.FindChild("Body")!.FindChild("Wheel")!;
+        Assert.Same(wheel.GetComponent<Tuning>(), body[0].Peer);
+        Assert.Same(body[0].Object, wheel.GetComponent<Tuning>()!.Target); // the template's own reference follows the instance
+        Assert.Equal((false, 2f), (wheel.ActiveSelf, wheel.Transform.LocalScale.X));
+        var plain = t.Game.Find("Plain")!;
+        Assert.Equal((1, "grey"), (plain.GetComponent<Tuning>()!.Count, plain.FindChild("Body")!.GetComponent<Tuning>()!.Label));
+        Assert.True(plain.FindChild("Body")!.FindChild("Wheel")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("""{ "Door": { "Tuning": { "Count": 1 } } }""", "V: set.Door: the template has no object 'Door'")]
+    [InlineData("""{ "Body": { "Light": { "Intensity": 1 } } }""", "V/Body: set.Light: no Light component on this object (it has: Tuning, Tuning)")]
+    [InlineData("""{ "Body": { "Tuning[2]": { "Count": 1 } } }""", "V/Body: set.Tuning[2]: only 2 Tuning component(s)")]
+    [InlineData("""{ "Body": { "Tuning": { "Colour": 1 } } }""", "V/Body (Tuning): Colour: Tuning has no public field 'Colour'")]
+    [InlineData("""{ "Body": { "Tuning": { "Count": "many" } } }""", "V/Body (Tuning): Count: expected a whole number")]
+    [InlineData("""{ "Body/Wheel": { "colour": 1 } }""", "V/Body/Wheel: set.colour: unknown object field")]
+    [InlineData("""{ "Body": { "Tuning": { "Target": "V/Nothing" } } }""", "V/Body (Tuning): Target: unknown reference 'V/Nothing'")]
+    public void A_variant_naming_what_the_template_lacks_fails_naming_file_path_and_field(string set, string expected)
+    {
+        using var t = new TestGame(new()
+        {
+            ["templates/Car.json"] = CarTemplate,
+            ["scenes/Bad.json"] = $$"""{ "objects": [ { "template": "Car", "name": "V", "set": {{set}} } ] }""",
+        }, new[] { "Bad" });
+        Assert.False(t.Game.Scenes.Load("Bad"));
+        var error = Assert.Single(t.Game.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("Bad.json: " + expected, error.Message);
+    }
 }
