@@ -9,4 +9,6 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt,
     Up, Down, Left, Right,
     F1, F2, F4, F5,
+    // The first gamepad's buttons, read like keys.
+    PadSouth, PadEast, PadWest, PadNorth, PadLeftShoulder, PadRightShoulder, PadSelect, PadStart,
 }

@@ -25,6 +25,14 @@ public sealed class RaylibInput : IInputSource
         return list.ToArray();
     }
 
+    static readonly (Key, GamepadButton)[] Pad =
+    {
+        (Key.PadSouth, GamepadButton.RightFaceDown), (Key.PadEast, GamepadButton.RightFaceRight),
+        (Key.PadWest, GamepadButton.RightFaceLeft), (Key.PadNorth, GamepadButton.RightFaceUp),
+        (Key.PadLeftShoulder, GamepadButton.LeftTrigger1), (Key.PadRightShoulder, GamepadButton.RightTrigger1),
+        (Key.PadSelect, GamepadButton.MiddleLeft), (Key.PadStart, GamepadButton.MiddleRight),
+    };
+
     public void Read(InputState s)
     {
         if (!Raylib.IsWindowReady()) return;
@@ -36,6 +44,7 @@ public sealed class RaylibInput : IInputSource
         {
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             if (stick.Length() > 0.15f) s.LeftStick = stick;
+            foreach (var (key, button) in Pad) if (Raylib.IsGamepadButtonDown(0, button)) s.Held.Add(key);
         }
         var typed = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

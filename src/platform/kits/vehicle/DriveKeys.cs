@@ -26,7 +26,7 @@ public readonly struct DriveKeys
     public float LookY => _input.GetAxis("Mouse Y");
     public bool Handbrake => _input.GetKey(HandbrakeKey);
     public bool Run => _input.GetKey(RunKey) || _input.GetKey(Key.RightShift);
-    public bool Jump => _input.GetKeyDown(JumpKey);
+    public bool Jump => _input.GetKeyDown(JumpKey) || _input.GetKeyDown(Key.PadSouth);
     public bool HeadlightsPressed => _input.GetKeyDown(HeadlightsKey);
     /// <summary>The pointer is held: the look axes turn the view only then.</summary>
     public bool Looking => _input.PointerHeld;
