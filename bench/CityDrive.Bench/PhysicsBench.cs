@@ -69,7 +69,6 @@ public static class PhysicsBench
         var game = new Game(new GameOptions { ContentRoot = Path.GetTempPath() });
         game.Log.ToConsole = false;
         game.Scenes.CreateEmpty("bench");
-        game.AddSystem(new PhysicsWorld());
         var ground = game.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
@@ -184,7 +183,7 @@ public static class PhysicsBench
         var game = new Game(new GameOptions { ContentRoot = Path.GetTempPath() });
         game.Log.ToConsole = false;
         game.Scenes.CreateEmpty("bench");
-        var world = game.AddSystem(new PhysicsWorld());
+        var world = PhysicsWorld.Of(game);
         var rng = new Random(99);
         for (int i = 0; i < colliders; i++)
         {

@@ -20,7 +20,7 @@ public static class TrafficBench
         game.AddSystem(new NullRenderer());
         if (!Launcher.LoadScene(game, "Test Track")) throw new InvalidOperationException("no Test Track scene");
         for (int i = 0; i < 3; i++) game.Step(1f / 60f);
-        var traffic = TrafficManager.Of(game)!;
+        var traffic = TrafficManager.Find(game)!;
         traffic.MaxVehicles = 60;
         traffic.InitialSpacing = 9f;
         traffic.Populate(60 - traffic.VehicleCount);
@@ -39,7 +39,7 @@ public static class TrafficBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Array.Sort(times);
-        var player = VehicleSceneManager.Of(game)!.ActivePlayerVehicle!;
+        var player = VehicleSceneManager.Find(game)!.ActivePlayerVehicle!;
         Measure.Value($"traffic.cars", cars, "AI cars");
         Measure.Value("traffic.frame_mean", times.Average(), "ms/frame");
         Measure.Value("traffic.frame_median", times[frames / 2], "ms/frame");

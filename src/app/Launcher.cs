@@ -1,9 +1,5 @@
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
-using CityDrive.Platform.Input;
-using CityDrive.Platform.Navigation;
-using CityDrive.Platform.Physics;
-using CityDrive.Platform.UI;
 
 namespace CityDrive.App;
 
@@ -15,16 +11,7 @@ public static class Launcher
         Gameplay.GameAssembly.Register();
         CityDrive.Platform.Render.RenderContent.Register();
         AudioContent.Register();
-        var game = new Game(options);
-        // Before any scene loads, so the systems see every component that comes alive.
-        game.AddSystem(new InputSystem());
-        game.AddSystem(new AudioSystem());
-        game.AddSystem(new UISystem());
-        game.AddSystem(new Display());
-        game.AddSystem(new DeviceInfo());
-        game.AddSystem(new PhysicsWorld());
-        game.AddSystem(new NavigationSystem());
-        return game;
+        return new Game(options);
     }
 
     /// <summary>Loads a scene by name, or by build index when the text is a number; false (and a log line) when there is none.</summary>

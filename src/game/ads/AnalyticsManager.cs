@@ -28,7 +28,7 @@ public class AnalyticsManager : Behaviour
         if (_copy) return;
         var sdks = AnalyticsSdks.Of(Game);
         sdks.GameAnalytics.Start();
-        sdks.Tracking.Start(AccountConfig.Of(Game).TrackingKey);
+        sdks.Tracking.Start(AccountConfig.For(Game).TrackingKey);
     }
 
     public void SendToAppmetricaLevelStart() => LevelParameters();

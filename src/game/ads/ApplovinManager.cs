@@ -25,9 +25,9 @@ public class ApplovinManager : Behaviour
     const string UserId = "USER_ID";
 
     // Account values: configuration, never constants in code, and kept out of dumps and logs.
-    internal string AppOpenAdUnitId => AccountConfig.Of(Game).AppOpenAdUnitId;
-    internal string InterstitialAdUnitId => AccountConfig.Of(Game).InterstitialAdUnitId;
-    internal string RewardedAdUnitId => AccountConfig.Of(Game).RewardedAdUnitId;
+    internal string AppOpenAdUnitId => AccountConfig.For(Game).AppOpenAdUnitId;
+    internal string InterstitialAdUnitId => AccountConfig.For(Game).InterstitialAdUnitId;
+    internal string RewardedAdUnitId => AccountConfig.For(Game).RewardedAdUnitId;
 
     // Read-only views for state dumps and tests.
     public bool InterstitialTimerReady => interstitialTimerReady;
@@ -37,7 +37,7 @@ public class ApplovinManager : Behaviour
 
     // Taken on the main thread before any event can arrive, so the SDK's threads never look it up.
     AdSdk? _sdk;
-    AdSdk Sdk => _sdk ??= AdSdk.Of(Game);
+    AdSdk Sdk => _sdk ??= AdSdk.Start(Game);
 
     protected override void OnCreated() => _copy = !SingleManager.Claim(ref instance, this);
 
@@ -69,7 +69,7 @@ public class ApplovinManager : Behaviour
     {
         var sdk = Sdk;
         sdk.Initialized += OnSdkInitialized;
-        sdk.SetSdkKey(AccountConfig.Of(Game).SdkKey);
+        sdk.SetSdkKey(AccountConfig.For(Game).SdkKey);
         sdk.SetUserId(UserId);
         sdk.Initialize();
         corutine = StartRoutine(InterstitialTimer());

@@ -127,7 +127,7 @@ public class But : Behaviour
     public void Moregames() => OpenStore(Account.MoreGames);
     public void RateUs() => OpenStore(Account.RateUs);
 
-    AccountConfig Account => AccountConfig.Of(Game);
+    AccountConfig Account => AccountConfig.For(Game);
 
     // Only http(s) addresses, handed to the desktop opener; a page that cannot be opened changes nothing.
     void OpenStore(string address) => Display.Of(Game).OpenAddress(address);

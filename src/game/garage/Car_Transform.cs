@@ -128,5 +128,5 @@ public class Car_Transform : Behaviour
         reverse = !reverse;
     }
 
-    public void ActiveVehicleEngineEnable(bool enable) => VehicleSceneManager.Of(Game)?.ActivePlayerVehicle?.SetEngine(enable);
+    public void ActiveVehicleEngineEnable(bool enable) => VehicleSceneManager.Find(Game)?.ActivePlayerVehicle?.SetEngine(enable);
 }

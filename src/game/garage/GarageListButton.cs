@@ -20,7 +20,7 @@ public class GarageListButton : Behaviour
         for (int i = 0; i < Garage.Cars.Length; i++) Garage.Cars[i]?.Object.SetActive(i == Index);
         Garage.SetText(Price);
         Garage.Car_Trans();
-        if (Garage.Cars[Index]?.Object.GetComponent<CarController>() is { } car && VehicleSceneManager.Of(Game) is { } manager)
+        if (Garage.Cars[Index]?.Object.GetComponent<CarController>() is { } car && VehicleSceneManager.Find(Game) is { } manager)
             manager.RegisterPlayerVehicle(car);
     }
 }

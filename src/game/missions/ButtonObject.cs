@@ -37,7 +37,7 @@ public sealed class ButtonObject : Behaviour
         Teleport_Anim.Play("TeleportAnim");
     }
 
-    public void teleportFunc() => VehicleSceneManager.Of(Game)?.Transport(Teleport!.Position, MathUtil.Euler(Rotation));
+    public void teleportFunc() => VehicleSceneManager.Find(Game)?.Transport(Teleport!.Position, MathUtil.Euler(Rotation));
 
     public void teleportFuncMoney()
     {

@@ -14,7 +14,7 @@ public sealed class MissionFinishTrigger : Behaviour
         if (other.Object.CompareTag("Player"))
         {
             OnPlayerAction?.Invoke(Game);
-            var kit = VehicleSceneManager.Of(Game);
+            var kit = VehicleSceneManager.Find(Game);
             kit?.SetPlayerCameraMode(ChaseCameraMode.Fixed);
             kit?.SetPlayerCanControl(false);
             if (FindWithTag("Arrow") is { } arrow) Destroy(arrow);
@@ -28,7 +28,7 @@ public sealed class MissionFinishTrigger : Behaviour
     /// <summary>Gives the player the car and the chase view back after the results.</summary>
     public void cam_engine()
     {
-        var kit = VehicleSceneManager.Of(Game);
+        var kit = VehicleSceneManager.Find(Game);
         kit?.SetPlayerCameraMode(ChaseCameraMode.ThirdPerson);
         kit?.SetPlayerCanControl(true);
     }

@@ -161,7 +161,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         if (SceneObject.Alive(current) && current!.GetComponentInChildren<CarController>(true) is { } car) car.SetEngine(true);
     }
 
-    public void ActiveVehicleEngineEnable(bool enable) => VehicleSceneManager.Of(Game)?.ActivePlayerVehicle?.SetEngine(enable);
+    public void ActiveVehicleEngineEnable(bool enable) => VehicleSceneManager.Find(Game)?.ActivePlayerVehicle?.SetEngine(enable);
 
     /// <summary>The car controller the rival's AI driver drives; null once the rival is gone.</summary>
     CarController? RivalCar() =>

@@ -29,15 +29,9 @@ public sealed class AudioSystem : GameSystem
     /// <summary>The sound device, or null when the game runs silently.</summary>
     public IAudioDevice? Device { get; private set; }
 
-    public static AudioSystem Of(Game game) => game.GetSystem<AudioSystem>() ?? game.AddSystem(new AudioSystem());
+    public static AudioSystem Of(Game game) => game.System<AudioSystem>();
 
     public void UseDevice(IAudioDevice? device) => Device = device;
-
-    // Made on first use, after some listeners may already have come alive.
-    protected override void Attached()
-    {
-        foreach (var l in Game.FindAll<AudioListener>(includeInactive: false)) if (l.IsActiveAndEnabled) _listeners.Add(l);
-    }
 
     public bool Paused
     {
@@ -156,8 +150,8 @@ public sealed class AudioSystem : GameSystem
         if (v.DeviceHandle >= 0) Device?.Stop(v.DeviceHandle);
     }
 
-    // Start of the frame: sounds started during a frame get their first time on the next one.
-    public override void Input()
+    // Sounds started during a frame get their first time at the start of the next one.
+    public override void FrameStart()
     {
         if (_paused) return;
         float dt = Game.Time.UnscaledDeltaTime;

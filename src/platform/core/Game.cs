@@ -15,13 +15,14 @@ public sealed class GameOptions
 }
 
 /// <summary>
-/// One running game. <see cref="Step"/> runs one frame in the fixed order: scene changes, first frames,
-/// physics steps, input, every-frame handlers with delayed calls and routines, after-frame handlers,
-/// destruction, drawing.
+/// One running game. <see cref="Step"/> runs one frame in the fixed order: frame start and posted work, first
+/// frames, physics steps, input, every-frame handlers with delayed calls and routines, after-frame handlers,
+/// destruction, scene changes, the settings store's write, drawing.
 /// </summary>
 public sealed partial class Game
 {
     readonly List<GameSystem> _systems = new();
+    GameSystem[] _systemOrder = [];
     readonly OccasionList _frame = new(OccasionList.Kind.Frame), _physics = new(OccasionList.Kind.Physics), _afterFrame = new(OccasionList.Kind.AfterFrame);
     readonly List<Behaviour> _firstFrame = new();
     readonly List<(SceneObject obj, double at)> _timedDestroy = new();
@@ -48,6 +49,7 @@ public sealed partial class Game
         Templates = new Templates(this);
         Calls = new DelayedCalls(this);
         Routines = new Routines(this);
+        EngineSystems.AddTo(this);
         string index = Path.Combine(ContentRoot, "scenes", "index.json");
         if (File.Exists(index)) Scenes.ReadList(index);
     }
@@ -73,21 +75,58 @@ public sealed partial class Game
     /// <summary>Behaviours with an every-frame handler, for the debug overlay and benchmarks.</summary>
     public int FrameHandlerCount => _frame.LiveCount;
 
+    /// <summary>Adds a system at its place in the frame order; a game has one system of each type.</summary>
     public T AddSystem<T>(T system) where T : GameSystem
     {
-        _systems.Add(system);
+        if (_systems.Any(s => s.GetType() == system.GetType()))
+            throw new InvalidOperationException($"this game already has a {system.GetType().Name}");
+        int rank = EngineSystems.Rank(system), at = _systems.Count;
+        while (at > 0 && EngineSystems.Rank(_systems[at - 1]) > rank) at--;
+        _systems.Insert(at, system);
+        _systemOrder = _systems.ToArray();
         system.AttachTo(this);
         return system;
     }
 
+    /// <summary>The system of type <typeparamref name="T"/>, or null when the game has none.</summary>
     public T? GetSystem<T>() where T : GameSystem
     {
         foreach (var s in _systems) if (s is T t) return t;
         return null;
     }
 
-    /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds.</summary>
+    /// <summary>The system of type <typeparamref name="T"/>; every game has the engine's own.</summary>
+    public T System<T>() where T : GameSystem =>
+        GetSystem<T>() ?? throw new InvalidOperationException($"this game has no {typeof(T).Name}");
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds, phase by phase.</summary>
     public void Step(float frameSeconds)
+    {
+        AdvanceClock(frameSeconds);
+        // 1. Frame start, posted work from other threads, finished background template loads.
+        ForEachSystem("frame start", static s => s.FrameStart());
+        Dispatcher.Drain();
+        Templates.CompletePending();
+        // 2. Before the first frame.
+        RunFirstFrames();
+        // 3. Fixed physics steps for the frame's scaled time.
+        RunPhysicsSteps();
+        // 4. Input and presses.
+        ForEachSystem("input", static s => s.Input());
+        // 5. Every frame, then delayed calls and waiting routines.
+        _frame.Run<OccasionList.FrameHandler>(this, "every frame");
+        Calls.RunDue();
+        Routines.ResumeDue();
+        // 6. After every frame, destruction, scene changes, the settings store, drawing.
+        _afterFrame.Run<OccasionList.AfterFrameHandler>(this, "after every frame");
+        RunDestruction();
+        Scenes.ApplyRequests();
+        ForEachSystem("late frame", static s => s.LateFrame());
+        Settings.Flush();
+        ForEachSystem("draw", static s => s.Draw());
+    }
+
+    void AdvanceClock(float frameSeconds)
     {
         if (!float.IsFinite(frameSeconds) || frameSeconds < 0) frameSeconds = 0;
         frameSeconds = MathF.Min(frameSeconds, 0.25f);
@@ -97,15 +136,11 @@ public sealed partial class Game
         t.UnscaledTime += frameSeconds;
         t.DeltaTime = frameSeconds * t.TimeScale;
         t.Time += t.DeltaTime;
+    }
 
-        // 1. Posted work and finished background template loads.
-        Dispatcher.Drain();
-        Templates.CompletePending();
-
-        // 2. Before the first frame.
-        RunFirstFrames();
-
-        // 3. Fixed physics steps for the frame's scaled time.
+    void RunPhysicsSteps()
+    {
+        var t = Time;
         _physicsAccumulator += t.DeltaTime;
         int steps = 0;
         while (_physicsAccumulator >= GameTime.FixedStep - 1e-9)
@@ -114,26 +149,10 @@ public sealed partial class Game
             if (steps++ >= Options.MaxPhysicsStepsPerFrame) { _physicsAccumulator = 0; break; }
             t.InPhysicsStep = true;
             _physics.Run<OccasionList.PhysicsHandler>(this, "physics step");
-            foreach (var s in _systems) Guard(s, "physics", () => s.PhysicsStep(GameTime.FixedStep));
+            ForEachSystem("physics", static s => s.PhysicsStep(GameTime.FixedStep));
             t.InPhysicsStep = false;
         }
         t.StepFraction = Math.Clamp((float)(_physicsAccumulator / GameTime.FixedStep), 0f, 1f);
-
-        // 4. Input and presses.
-        foreach (var s in _systems) Guard(s, "input", s.Input);
-
-        // 5. Every frame, then delayed calls and routines.
-        _frame.Run<OccasionList.FrameHandler>(this, "every frame");
-        Calls.RunDue();
-        Routines.ResumeDue();
-
-        // 6. After every frame, destruction, scene changes, drawing.
-        _afterFrame.Run<OccasionList.AfterFrameHandler>(this, "after every frame");
-        RunDestruction();
-        Scenes.ApplyRequests();
-        foreach (var s in _systems) Guard(s, "late frame", s.LateFrame);
-        Settings.Flush();
-        foreach (var s in _systems) Guard(s, "draw", s.Draw);
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of equal length.</summary>
@@ -189,7 +208,7 @@ public sealed partial class Game
             if (!b.FirstFrameDone && !b.FirstFrameQueued && o.FirstFrame) { b.FirstFrameQueued = true; _firstFrame.Add(b); }
             else if (!o.FirstFrame) b.FirstFrameDone = true;
         }
-        foreach (var s in _systems) Guard(s, "component enabled", () => s.ComponentEnabled(c));
+        ForEachSystem("component enabled", s => s.ComponentEnabled(c));
     }
 
     void StopFrameOccasions(Behaviour b)
@@ -203,7 +222,7 @@ public sealed partial class Game
     {
         if (c is Behaviour b) StopFrameOccasions(b);
         Invoke(c, static x => x.RaiseDisabled(), "when disabled");
-        foreach (var s in _systems) Guard(s, "component disabled", () => s.ComponentDisabled(c));
+        ForEachSystem("component disabled", s => s.ComponentDisabled(c));
     }
 
     /// <summary>Runs one handler, logging a failure with the object's path and the occasion.</summary>
@@ -219,10 +238,14 @@ public sealed partial class Game
         Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
-    void Guard(GameSystem s, string phase, Action a)
+    // Over a copy: a system started by a handler during a phase joins from the next phase on.
+    void ForEachSystem(string phase, Action<GameSystem> run)
     {
-        try { a(); }
-        catch (Exception e) { Log.Error($"{s.GetType().Name} failed in {phase}: {e}"); }
+        foreach (var s in _systemOrder)
+        {
+            try { run(s); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed in {phase}: {e}"); }
+        }
     }
 
     internal enum ContactOccasion { TriggerEnter, TriggerStay, TriggerExit, CollisionBegin }
@@ -233,7 +256,7 @@ public sealed partial class Game
         if (!o.IsUsable) return;
         // A pooled snapshot: handlers may add or remove components, and physics sends these every step.
         int n = o.Components.Count;
-        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        var snapshot = global::System.Buffers.ArrayPool<Component>.Shared.Rent(n);
         try
         {
             for (int i = 0; i < n; i++) snapshot[i] = o.Components[i];
@@ -256,7 +279,7 @@ public sealed partial class Game
         finally
         {
             Array.Clear(snapshot, 0, n);
-            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+            global::System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 
@@ -275,12 +298,12 @@ public sealed partial class Game
 
     internal void SceneEnded(Scene scene)
     {
-        foreach (var s in _systems) Guard(s, "scene ended", () => s.SceneEnded(scene));
+        ForEachSystem("scene ended", s => s.SceneEnded(scene));
     }
 
     public void Shutdown()
     {
         Settings.Flush();
-        foreach (var s in _systems) Guard(s, "shutdown", s.Shutdown);
+        ForEachSystem("shutdown", static s => s.Shutdown());
     }
 }

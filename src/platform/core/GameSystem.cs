@@ -7,6 +7,8 @@ public abstract class GameSystem
     internal void AttachTo(Game game) { Game = game; Attached(); }
 
     protected virtual void Attached() { }
+    /// <summary>Frame phase 1, before posted work and first frames: clocks that run on unscaled time advance here.</summary>
+    public virtual void FrameStart() { }
     /// <summary>One fixed step, after the behaviours' physics-step handlers.</summary>
     public virtual void PhysicsStep(float dt) { }
     /// <summary>Frame phase 4: read input, deliver presses.</summary>

@@ -26,7 +26,7 @@ public sealed class InputSystem : GameSystem
     /// <summary>Adds a device (the window's keyboard, mouse and gamepad).</summary>
     public void AddSource(IInputSource source) { if (!_sources.Contains(source)) _sources.Insert(0, source); }
 
-    public static InputSystem Of(Game game) => game.GetSystem<InputSystem>() ?? game.AddSystem(new InputSystem());
+    public static InputSystem Of(Game game) => game.System<InputSystem>();
 
     /// <summary>Raised at the start of the input phase, before the devices are read (scripts inject input here).</summary>
     public event Action? BeforeRead;

@@ -4,8 +4,7 @@ using CityDrive.Platform.Physics;
 namespace CityDrive.Platform.Navigation;
 
 /// <summary>
-/// Moves navigation agents, one step per physics step after the physics world (add it after
-/// <see cref="PhysicsWorld"/>). Paths come from a coarse grid over static colliders; the ground height comes
+/// Moves navigation agents, one step per physics step after the physics world. Paths come from a coarse grid over static colliders; the ground height comes
 /// from a ray cast below the agent.
 /// </summary>
 public sealed class NavigationSystem : GameSystem
@@ -16,20 +15,7 @@ public sealed class NavigationSystem : GameSystem
 
     public int AgentCount => _agents.Count;
 
-    /// <summary>The game's navigation system (and its physics world), added if missing.</summary>
-    public static NavigationSystem Of(Game game)
-    {
-        PhysicsWorld.Of(game);
-        return game.GetSystem<NavigationSystem>() ?? game.AddSystem(new NavigationSystem());
-    }
-
-    protected override void Attached()
-    {
-        foreach (var scene in Game.Scenes.AllWithPersistent().ToArray())
-            foreach (var o in scene.AllObjects().ToArray())
-                foreach (var c in o.Components)
-                    if (c.IsActiveAndEnabled) ComponentEnabled(c);
-    }
+    public static NavigationSystem Of(Game game) => game.System<NavigationSystem>();
 
     public override void ComponentEnabled(Component c)
     {

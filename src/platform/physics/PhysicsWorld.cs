@@ -5,8 +5,8 @@ using Jitter2.Dynamics;
 namespace CityDrive.Platform.Physics;
 
 /// <summary>
-/// The game's physics: rigid bodies, colliders, triggers and queries on Jitter2. Plug it in with
-/// <c>PhysicsWorld.Of(game)</c> (the app's launcher does); behaviours reach it through <c>Game.Physics()</c>.
+/// The game's physics: rigid bodies, colliders, triggers and queries on Jitter2; every game has one
+/// (<c>PhysicsWorld.Of(game)</c>).
 /// Each fixed step of the game runs <see cref="Substeps"/> single-threaded Jitter steps, writes the bodies'
 /// poses to their transforms and then delivers trigger and collision occasions.
 /// </summary>
@@ -35,8 +35,7 @@ public sealed partial class PhysicsWorld : GameSystem
         _rayPost = result => result.Lambda > 0f || ((Vector3)result.Normal).LengthSquared() > 1e-12f;
     }
 
-    /// <summary>The game's physics world, added if it has none yet.</summary>
-    public static PhysicsWorld Of(Game game) => game.GetSystem<PhysicsWorld>() ?? game.AddSystem(new PhysicsWorld());
+    public static PhysicsWorld Of(Game game) => game.System<PhysicsWorld>();
 
     /// <summary>Jitter steps per fixed game step; 2 keeps each at 0.01 s for a 0.02 s step.</summary>
     public int Substeps
@@ -75,19 +74,8 @@ public sealed partial class PhysicsWorld : GameSystem
 
     // ---- Frame hooks ----
 
-    // Added to a game that already has objects: take on the colliders and bodies that are live.
-    protected override void Attached()
-    {
-        foreach (var scene in Game.Scenes.AllWithPersistent().ToArray())
-            foreach (var o in scene.AllObjects().ToArray())
-                foreach (var c in o.Components)
-                    if (c.IsActiveAndEnabled && c is Collider or Rigidbody) ComponentEnabled(c);
-    }
-
     public override void ComponentEnabled(Component c)
     {
-        // A second world in the same game stays out of the way of the first, which queries find.
-        if (Game.GetSystem<PhysicsWorld>() != this) return;
         switch (c)
         {
             case Collider col:

@@ -29,6 +29,8 @@ public static class GeneratedTextures
                 "Sign_NoEntry" => Sign(SignKind.NoEntry),
                 "Sign_Parking" => Sign(SignKind.Parking),
                 "White" => Solid(Color.White, "White"),
+                "LampPool" => LampPool(),
+                "LampPool_Off" => Solid(Color.Clear, "LampPool_Off"),
                 _ => throw new ArgumentException($"no generated texture is named '{name}'", nameof(name)),
             };
             Library[name] = t;
@@ -37,12 +39,28 @@ public static class GeneratedTextures
     }
 
     public static IReadOnlyList<string> Names { get; } =
-        ["Windows_Day", "Windows_Night", "Road", "Asphalt", "Crossing", "Sidewalk", "Grass", "Roof", "Checker", "Sign_Arrow", "Sign_NoEntry", "Sign_Parking", "White"];
+        ["Windows_Day", "Windows_Night", "Road", "Asphalt", "Crossing", "Sidewalk", "Grass", "Roof", "Checker", "Sign_Arrow", "Sign_NoEntry", "Sign_Parking", "White", "LampPool", "LampPool_Off"];
 
     public static Texture Solid(Color colour, string name = "Solid")
     {
         var t = new Texture(4, 4, name);
         t.Fill(colour);
+        return t;
+    }
+
+    /// <summary>White with alpha falling off from the centre: a lamp pool's colour and strength come from its material.</summary>
+    public static Texture LampPool(int size = 64)
+    {
+        var t = new Texture(size, size, "LampPool");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                float a = (1 - r) * (1 - r);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        t.Apply();
         return t;
     }
 

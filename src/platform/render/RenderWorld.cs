@@ -1,18 +1,15 @@
-using System.Runtime.CompilerServices;
-
 namespace CityDrive.Platform.Render;
 
 /// <summary>
 /// What one game has to draw: its live cameras, lights, renderers, static chunks and scene settings, plus its
 /// quality settings and window size. Exists headless too, so frustum tests and the main camera work in tests.
 /// </summary>
-public sealed class RenderWorld
+public sealed class RenderWorld : GameSystem
 {
-    static readonly ConditionalWeakTable<Game, RenderWorld> Worlds = new();
     readonly RenderSettings _defaultSettings = new();
     readonly List<RenderSettings> _settings = [];
 
-    public static RenderWorld Of(Game game) => Worlds.GetValue(game, _ => new RenderWorld());
+    public static RenderWorld Of(Game game) => game.System<RenderWorld>();
 
     public List<Camera> Cameras { get; } = [];
     public List<Light> Lights { get; } = [];

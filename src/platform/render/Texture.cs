@@ -43,6 +43,22 @@ public sealed class Texture
             for (int xx = Math.Max(0, x); xx < x1; xx++) SetPixel(xx, yy, c);
     }
 
+    int _blankVersion = -1;
+    bool _blank;
+
+    /// <summary>Every pixel fully clear (a switched-off overlay): the renderer skips transparent draws with it.</summary>
+    public bool IsBlank
+    {
+        get
+        {
+            if (_blankVersion == Version) return _blank;
+            _blank = true;
+            for (int i = 3; i < _rgba.Length; i += 4) if (_rgba[i] != 0) { _blank = false; break; }
+            _blankVersion = Version;
+            return _blank;
+        }
+    }
+
     /// <summary>Call after drawing into the pixels so the GPU copy is refreshed.</summary>
     public void Apply() => Version++;
 

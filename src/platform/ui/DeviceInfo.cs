@@ -10,7 +10,7 @@ public sealed class DeviceInfo : GameSystem
     string? _os;
     bool? _online;
 
-    public static DeviceInfo Of(Game game) => game.GetSystem<DeviceInfo>() ?? game.AddSystem(new DeviceInfo());
+    public static DeviceInfo Of(Game game) => game.System<DeviceInfo>();
 
     /// <summary>Installed memory in megabytes.</summary>
     public int SystemMemoryMB { get => _memory ??= ReadMemory(); set => _memory = Math.Max(0, value); }

@@ -10,7 +10,7 @@ public sealed class Display : GameSystem
 {
     public IAddressOpener Opener { get; set; } = new DesktopOpener();
 
-    public static Display Of(Game game) => game.GetSystem<Display>() ?? game.AddSystem(new Display());
+    public static Display Of(Game game) => game.System<Display>();
 
     RenderWorld World => RenderWorld.Of(Game);
 

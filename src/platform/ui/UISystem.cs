@@ -25,7 +25,7 @@ public sealed class UISystem : GameSystem
 
     public InputField? FocusedField => _focused;
 
-    public static UISystem Of(Game game) => game.GetSystem<UISystem>() ?? game.AddSystem(new UISystem());
+    public static UISystem Of(Game game) => game.System<UISystem>();
 
     /// <summary>Canvases in drawing order: by sort order, ties in the order they were switched on.</summary>
     public IEnumerable<Canvas> Canvases => _canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);

@@ -15,7 +15,7 @@ internal sealed class KitText
 
     KitText(string folder) => _folder = folder;
 
-    public static KitText Of(Game game) => All.GetValue(game, g => new KitText(Path.Combine(g.ContentRoot, "fonts")));
+    public static KitText For(Game game) => All.GetValue(game, g => new KitText(Path.Combine(g.ContentRoot, "fonts")));
 
     Font FontFor(float size) => (_font ??= new UIFont(_folder)).For(size);
 

@@ -22,7 +22,7 @@ public sealed class ScreenLayers : GameSystem
         _above = () => DrawRange(Loading, int.MaxValue);
     }
 
-    public static ScreenLayers Of(Game game) => game.GetSystem<ScreenLayers>() ?? game.AddSystem(new ScreenLayers());
+    public static ScreenLayers Of(Game game) => game.System<ScreenLayers>();
 
     public void Add(int order, Action draw)
     {

@@ -71,7 +71,7 @@ public static class BlockMesher
             var f = b.Footprint;
             float h = MathF.Max(FloorHeight * 2, MathF.Round(b.Height / FloorHeight) * FloorHeight);
             var centre = new Vector3(f.Center.X, b.Base + h * 0.5f, f.Center.Y);
-            var facade = pal.Facades[b.Style, b.Style % 3]; // one window pattern per tint keeps the material count, and so the draw count, low
+            var facade = pal.Facades[b.Style];
             into.Box(centre, new Vector3(f.Size.X, h, f.Size.Y), f.Yaw, facade, pal.Roof, uvTile: 4 * FloorHeight, solid: true, name: "Building");
             // Roof details: a plant room or a setback tier so skylines are not all flat boxes.
             double pick = rng.NextDouble();

@@ -9,14 +9,15 @@ namespace CityDrive.Platform.Kits.Level;
 /// Builds a city when its object is created: roads, sidewalks, blocks of buildings, parks, landmarks, street
 /// lamps, merged into static chunks by area and material, plus box colliders for everything solid.
 /// The lamps stay separate objects: "StreetLight" (a point light with a lens flare) and, under it,
-/// "Light_im_kaxvac" (the glowing lamp head), so night lighting can switch them.
+/// "Light_im_kaxvac" (the glowing lamp head), so night lighting can switch them; <see cref="CityLook"/> switches
+/// the facades and lamp pools between day and night on the same city.
 /// </summary>
 public sealed class CityBuilder : Component
 {
     /// <summary>The layout file, relative to the content folder.</summary>
     public string Layout { get; set; } = "city/roads.json";
     public int Seed { get; set; } = 1;
-    /// <summary>Lit windows, lamp heads on and lamp flares on.</summary>
+    /// <summary>Starts with the night look: lit windows and lamp pools, lamp heads and flares on.</summary>
     public bool Night { get; set; }
     public float ChunkSize { get; set; } = 160f;
     public bool Colliders { get; set; } = true;
@@ -33,7 +34,7 @@ public sealed class CityBuilder : Component
         if (Object.GetComponent<CityNight>() is not null) Night = true;
         Level = LevelLayout.Load(Path.Combine(Game.ContentRoot, Layout));
         Plan = CityPlan.Make(Level, Seed);
-        var palette = new CityPalette(Night);
+        var palette = new CityPalette(Game);
         var pieces = new CityPieces(ChunkSize);
         BlockMesher.Ground(Level, palette, pieces);
         RoadMesher.Build(Level, Plan, palette, pieces);
@@ -41,7 +42,7 @@ public sealed class CityBuilder : Component
         BlockMesher.Buildings(Plan, palette, pieces, Seed);
         LandmarkMesher.Build(Level, palette, pieces);
         if (Lamps) BlockMesher.LampPosts(Plan, palette, pieces);
-        if (Lamps && Night) BlockMesher.LampPools(Plan, palette, pieces);
+        if (Lamps) BlockMesher.LampPools(Plan, palette, pieces);
 
         var chunks = pieces.Batch.Build();
         ChunkCount = chunks.Count;
@@ -50,6 +51,9 @@ public sealed class CityBuilder : Component
         if (Lamps) AddLamps(Plan, palette);
         AddInteriorLights(Level);
         if (Traffic) AddTrafficNetwork(Level);
+        var look = Object.GetComponent<CityLook>() ?? Object.AddComponent<CityLook>();
+        look.Wire(palette.Facades[0], palette.LampPool, palette.FacadeFollowers);
+        look.SetNight(Night);
     }
 
     void AddSolids(List<SolidBox> solids)

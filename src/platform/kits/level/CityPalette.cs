@@ -2,9 +2,15 @@ using CityDrive.Platform.Render;
 
 namespace CityDrive.Platform.Kits.Level;
 
-/// <summary>The city's shared materials, by day or by night (lit windows, glowing lamps).</summary>
+/// <summary>
+/// The city's shared materials. Facades and lamp pools come from the game's material library under their names
+/// ("City_Facade", "City_LampPool"), so a scene's behaviours can switch the day and night look on the built city;
+/// the other facade tints follow "City_Facade" through <see cref="CityLook"/>.
+/// </summary>
 public sealed class CityPalette
 {
+    public const string FacadeName = "City_Facade", LampPoolName = "City_LampPool";
+
     static readonly Color[] FacadeTints =
     [
         new(0.93f, 0.86f, 0.74f, 1), new(0.80f, 0.82f, 0.86f, 1), new(0.84f, 0.55f, 0.42f, 1),
@@ -26,13 +32,16 @@ public sealed class CityPalette
     /// <summary>The pool of lamplight on the ground under each street lamp at night, drawn instead of a per-pixel light.</summary>
     public Material LampPool { get; }
     public Material[] Accent { get; }
-    /// <summary>Per style (tint) and window pattern.</summary>
-    public Material[,] Facades { get; }
+    /// <summary>Per style (tint); the first is "City_Facade" itself.</summary>
+    public Material[] Facades { get; }
     public Material GarageFloor { get; }
     public Material GarageWall { get; }
     public Material GarageLight { get; }
 
-    public CityPalette(bool night)
+    /// <summary>The lead facade and its tinted followers, each with its own day and night window pattern.</summary>
+    public CityLook.Follower[] FacadeFollowers { get; }
+
+    public CityPalette(Game game)
     {
         Ground = Solid("City_Ground", new(0.47f, 0.47f, 0.45f, 1));
         Grass = Solid("City_Grass", new(0.30f, 0.52f, 0.24f, 1));
@@ -50,28 +59,28 @@ public sealed class CityPalette
         Water.Transparent = true;
         Water.Metallic = 0.5f;
         Water.Smoothness = 0.9f;
-        LampGlow = Glow("City_LampGlow", new(1f, 0.86f, 0.55f, 1), night ? 1.6f : 0.9f);
-        LampPool = new Material("City_LampPool") { Color = new Color(1f, 0.8f, 0.5f, night ? 0.8f : 0f), MainTexture = PoolTexture(), Transparent = true, Unlit = true };
+        // Lamp heads are only drawn at night.
+        LampGlow = Glow("City_LampGlow", new(1f, 0.86f, 0.55f, 1), 1.6f);
+        LampPool = RenderContent.Named(game, LampPoolName);
         Accent =
         [
             Solid("City_AccentRed", new(0.78f, 0.12f, 0.10f, 1)), Solid("City_AccentBlue", new(0.10f, 0.25f, 0.70f, 1)),
             Solid("City_AccentYellow", new(0.95f, 0.78f, 0.15f, 1)), Solid("City_AccentWhite", new(0.95f, 0.95f, 0.95f, 1)),
             Glow("City_NeonPink", new(1f, 0.25f, 0.7f, 1), 1.2f), Glow("City_NeonCyan", new(0.2f, 0.9f, 1f, 1), 1.2f),
         ];
-        Facades = new Material[FacadeTints.Length, 3];
+        // One window pattern per tint keeps the material count, and so the draw count, low.
+        var lead = RenderContent.Named(game, FacadeName);
+        Facades = new Material[FacadeTints.Length];
+        FacadeFollowers = new CityLook.Follower[FacadeTints.Length - 1];
         for (int s = 0; s < FacadeTints.Length; s++)
-            for (int w = 0; w < 3; w++)
-            {
-                var tex = GeneratedTextures.BuildingWindows(night, seed: 7 + w * 13);
-                var m = new Material($"City_Facade{s}_{w}") { Color = FacadeTints[s], MainTexture = tex };
-                if (night)
-                {
-                    m.EmissionTexture = tex;
-                    m.EmissionColor = new Color(1.1f, 0.95f, 0.75f, 1);
-                    m.EnableKeyword(Material.EmissionKeyword);
-                }
-                Facades[s, w] = m;
-            }
+        {
+            if (s == 0) { Facades[0] = lead; continue; }
+            var day = GeneratedTextures.BuildingWindows(false, seed: 7 + s % 3 * 13);
+            var night = GeneratedTextures.BuildingWindows(true, seed: 7 + s % 3 * 13);
+            var m = new Material(lead) { Name = $"{FacadeName}{s}", Color = FacadeTints[s], MainTexture = day, EmissionTexture = night };
+            Facades[s] = m;
+            FacadeFollowers[s - 1] = new CityLook.Follower(m, day, night);
+        }
         GarageFloor = Solid("Garage_Floor", new(0.16f, 0.17f, 0.19f, 1));
         GarageFloor.Smoothness = 0.85f;
         GarageFloor.Metallic = 0.3f;
@@ -80,26 +89,6 @@ public sealed class CityPalette
     }
 
     static Material Solid(string name, Color c) => new(name) { Color = c };
-
-    static Texture? s_pool;
-
-    // White with alpha falling off from the centre: the pool's colour and strength come from the material.
-    static Texture PoolTexture()
-    {
-        if (s_pool is not null) return s_pool;
-        const int size = 64;
-        var t = new Texture(size, size, "LampPool");
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-                float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
-                float a = (1 - r) * (1 - r);
-                t.SetPixel(x, y, new Color(1, 1, 1, a));
-            }
-        t.Apply();
-        return s_pool = t;
-    }
 
     static Material Glow(string name, Color c, float strength)
     {

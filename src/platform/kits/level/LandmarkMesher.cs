@@ -86,7 +86,7 @@ public static class LandmarkMesher
             into.Box(new Vector3(x, g + 1.4f, z.Min.Y + 8), new Vector3(0.9f, 1.8f, 0.6f), 0, pal.Accent[0], pal.Accent[3], solid: true, name: "Pump");
         }
         var shop = new Vector2(z.Center.X, z.Max.Y - 5);
-        into.Box(At(shop, g + 2.2f), new Vector3(26f, 4.4f, 9f), 0, pal.Facades[4, 1], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Fuel shop");
+        into.Box(At(shop, g + 2.2f), new Vector3(26f, 4.4f, 9f), 0, pal.Facades[4], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Fuel shop");
         into.Box(At(shop, g + 4.8f) - new Vector3(0, 0, 4.6f), new Vector3(20f, 0.9f, 0.2f), 0, pal.Accent[2]);
         var sign = new Vector2(z.Max.X - 2, z.Min.Y + 1);
         into.Box(At(sign, g + 4f), new Vector3(0.4f, 8f, 0.4f), 0, pal.Metal, solid: true, name: "Fuel sign");
@@ -98,7 +98,7 @@ public static class LandmarkMesher
         float g = layout.Ground;
         var c = z.Center; var s = z.Size;
         float h = 13f;
-        into.Box(new Vector3(c.X, g + h * 0.5f, c.Y + 6), new Vector3(s.X - 8, h, s.Y - 22), 0, pal.Facades[1, 2], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Police station");
+        into.Box(new Vector3(c.X, g + h * 0.5f, c.Y + 6), new Vector3(s.X - 8, h, s.Y - 22), 0, pal.Facades[1], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Police station");
         into.Box(new Vector3(c.X, g + h - 1.2f, c.Y + 6), new Vector3(s.X - 7.6f, 1.4f, s.Y - 21.6f), 0, pal.Accent[1]);
         into.Box(new Vector3(c.X - 6, g + h + 0.4f, c.Y + 6), new Vector3(3f, 0.8f, 1f), 0, pal.Accent[5]);
         into.Box(new Vector3(c.X + 6, g + h + 0.4f, c.Y + 6), new Vector3(3f, 0.8f, 1f), 0, pal.Accent[4]);
@@ -110,7 +110,7 @@ public static class LandmarkMesher
     static void Tower(LevelLayout layout, LevelZone z, CityPalette pal, CityPieces into)
     {
         float g = layout.Ground, top = z.Height;
-        into.Box(At(z.Center, (g + top) * 0.5f), new Vector3(z.Size.X, top - g, z.Size.Y), 0, pal.Facades[3, 0], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Lift Tower");
+        into.Box(At(z.Center, (g + top) * 0.5f), new Vector3(z.Size.X, top - g, z.Size.Y), 0, pal.Facades[3], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Lift Tower");
         into.Box(At(z.Center, top + 2f) + new Vector3(z.Size.X * 0.3f, 0, z.Size.Y * 0.3f), new Vector3(4f, 4f, 4f), 0, pal.Concrete, pal.Roof, solid: true, name: "Lift house");
         into.Box(At(z.Center, top + 9f) - new Vector3(z.Size.X * 0.3f, 0, z.Size.Y * 0.3f), new Vector3(0.3f, 18f, 0.3f), 0, pal.Metal);
         into.Sphere(At(z.Center, top + 18.3f) - new Vector3(z.Size.X * 0.3f, 0, z.Size.Y * 0.3f), 0.5f, pal.Accent[4]);

@@ -77,7 +77,7 @@ public sealed class MarkerManager : Behaviour
     void Draw()
     {
         if (!IsActiveAndEnabled) return;
-        var font = KitText.Of(Game);
+        var font = KitText.For(Game);
         foreach (var p in _placements) MarkerDrawing.Draw(font, p, IconSize);
     }
 }

@@ -59,7 +59,7 @@ public sealed class AIVehicleController : Behaviour
 
     protected override void OnEnabled()
     {
-        _manager = TrafficManager.Of(Game);
+        _manager = TrafficManager.Find(Game);
         _manager?.Cars.Add(this);
     }
 
@@ -249,7 +249,7 @@ public sealed class AIVehicleController : Behaviour
                 if (pushThrough && gap > 0.5f && !sameWay) continue;
                 best = MathF.Min(best, gap);
             }
-        if (VehicleSceneManager.Of(Game)?.ActivePlayerVehicle is { IsUsable: true } p)
+        if (VehicleSceneManager.Find(Game)?.ActivePlayerVehicle is { IsUsable: true } p)
         {
             var rel = p.Transform.Position - pos;
             float along = Vector3.Dot(rel, fwd);

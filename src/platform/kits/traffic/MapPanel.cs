@@ -55,7 +55,7 @@ public sealed class MapPanel : Behaviour
 
     protected override void OnAfterFrame()
     {
-        var t = Target ?? VehicleSceneManager.Of(Game)?.ActivePlayerVehicle?.Transform;
+        var t = Target ?? VehicleSceneManager.Find(Game)?.ActivePlayerVehicle?.Transform;
         if (t is null || !t.Object.IsUsable) return;
         var fwd = t.Forward;
         float yaw = MathF.Atan2(fwd.X, fwd.Z) / MathUtil.Deg2Rad;

@@ -45,7 +45,7 @@ public sealed class TrafficHum : Behaviour
 
     protected override void OnFrame()
     {
-        _manager ??= TrafficManager.Of(Game);
+        _manager ??= TrafficManager.Find(Game);
         var ears = AudioSystem.Of(Game).ListenerPosition;
         _near.Clear();
         if (_manager is not null && ears is { } at && Clip is not null)

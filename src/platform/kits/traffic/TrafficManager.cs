@@ -38,7 +38,7 @@ public sealed class TrafficManager : Behaviour
     }
     protected override void OnDestroyed() { if (Instance == this) Instance = null; }
 
-    public static TrafficManager? Of(Game game) =>
+    public static TrafficManager? Find(Game game) =>
         Instance is { IsUsable: true } i && i.Game == game ? i : game.FindFirst<TrafficManager>();
 
     protected override void OnFirstFrame()

@@ -33,13 +33,13 @@ public sealed class VehicleRemover : Behaviour
     {
         if (_removed) return;
         _removed = true;
-        if (TrafficManager.Of(Game) is { } m) m.VehicleCount = Math.Max(0, m.VehicleCount - 1);
+        if (TrafficManager.Find(Game) is { } m) m.VehicleCount = Math.Max(0, m.VehicleCount - 1);
         Destroy(Object);
     }
 
     internal static Vector3? PlayerPosition(Game game)
     {
-        if (VehicleSceneManager.Of(game)?.ActivePlayerVehicle is { IsUsable: true } car) return car.Transform.Position;
+        if (VehicleSceneManager.Find(game)?.ActivePlayerVehicle is { IsUsable: true } car) return car.Transform.Position;
         if (Camera.Main(game) is { } cam) return cam.Transform.Position;
         return null;
     }

@@ -103,7 +103,7 @@ public sealed class AIDriver : Behaviour
         }
         plainTarget = true;
         if (Target is { } t && t.Object.IsUsable) return t.Position;
-        if (VehicleSceneManager.Of(Game)?.ActivePlayerVehicle is { IsUsable: true } p && p != car) return p.Transform.Position;
+        if (VehicleSceneManager.Find(Game)?.ActivePlayerVehicle is { IsUsable: true } p && p != car) return p.Transform.Position;
         return null;
     }
 }

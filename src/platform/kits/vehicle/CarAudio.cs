@@ -118,7 +118,7 @@ public sealed class CarAudio : Behaviour
     // Someone is at the wheel: the player's car, or one an AI driver has.
     bool Driven(CarController car)
     {
-        var player = VehicleSceneManager.Of(Game)?.ActivePlayerVehicle;
+        var player = VehicleSceneManager.Find(Game)?.ActivePlayerVehicle;
         if (player == car) return true;
         if (player is null && car.PlayerVehicle) return true;
         return car.IsAIDriven && car.CanControl;

@@ -46,92 +46,8 @@ public partial class CarController
         float damping = 2f * MathF.Sqrt(stiffness * Mass) * 0.2f;
         bool idle = input.Throttle < 0.01f && input.Brake < 0.01f;
 
-        foreach (var wheel in _wheels)
-        {
-            var top = Transform.TransformPoint(wheel.Anchor) + up * wheel.Radius;
-            float rayLength = wheel.Radius * 2f + wheel.SuspensionTravel;
-            if (!physics.RayCastIgnoring(Transform, top, -up, out var hit, rayLength, Layers.DefaultRaycastMask))
-            {
-                wheel.Grounded = false; wheel.Compression = 0; wheel.PreviousCompression = -1f; wheel.Load = 0; wheel.Skidding = false;
-                wheel.Spin *= 0.995f;
-                if (wheel.Driven && EngineRunning) wheel.Spin += driveForce / driven * wheel.Radius / 12f * dt;
-                continue;
-            }
-
-            float compression = Math.Clamp(rayLength * (1f - hit.Distance / rayLength), 0f, wheel.SuspensionTravel);
-            if (wheel.PreviousCompression < 0f) wheel.PreviousCompression = compression; // first touch after a reset
-            float compressionSpeed = (compression - wheel.PreviousCompression) / dt;
-            wheel.PreviousCompression = compression;
-            wheel.Compression = compression;
-            float load = MathF.Max(0f, compression * stiffness * Vector3.Dot(hit.Normal, up) + damping * compressionSpeed);
-            // A bottomed-out spring still carries the car.
-            if (compression >= wheel.SuspensionTravel - 1e-4f) load = MathF.Max(load, quarterMass * Gravity);
-            wheel.Grounded = true;
-            wheel.Load = load;
-            wheel.ContactPoint = hit.Point;
-            wheel.ContactNormal = hit.Normal;
-
-            var n = hit.Normal;
-            var steer = Quaternion.CreateFromAxisAngle(up, wheel.SteerAngle * MathUtil.Deg2Rad);
-            var wf = Vector3.Transform(forward, steer);
-            wf -= n * Vector3.Dot(wf, n);
-            if (wf.LengthSquared() < 1e-6f) continue;
-            wf = Vector3.Normalize(wf);
-            var ws = Vector3.Cross(n, wf);
-
-            var r = hit.Point - com;
-            var pointVelocity = v + Vector3.Cross(w, r);
-            if (hit.Rigidbody is { } other) pointVelocity -= other.Velocity;
-            float vLong = Vector3.Dot(pointVelocity, wf);
-            float vLat = Vector3.Dot(pointVelocity, ws);
-            wheel.SideSlip = vLat;
-
-            float grip = Grip * load;
-            // Side force: what stops the slide within the step, capped by the slip curve.
-            float latGrip = grip * SlipCurve(MathF.Abs(vLat));
-            if (input.Handbrake && wheel.Handbraked) latGrip *= HandbrakeGrip;
-            float lat = Math.Clamp(-vLat * quarterMass / dt, -latGrip, latGrip);
-
-            // Along the wheel: drive, brakes, handbrake lock, or holding a parked car.
-            float lon = 0f;
-            bool locked = input.Handbrake && wheel.Handbraked;
-            float stopForce = -vLong * quarterMass / dt;
-            if (locked) lon = Math.Clamp(stopForce, -grip * 0.8f, grip * 0.8f);
-            else
-            {
-                if (wheel.Driven) lon += driveForce / driven;
-                if (braking)
-                {
-                    float share = wheel.Steers ? FrontBrakeShare : 1f - FrontBrakeShare;
-                    float perWheel = BrakeForce * share / Math.Max(1, _wheels.Count(x => x.Steers == wheel.Steers)) * MathF.Max(input.Brake, input.Throttle);
-                    lon += Math.Clamp(stopForce, -perWheel, perWheel);
-                }
-                else if ((idle || !EngineRunning || !CanControl) && MathF.Abs(vLong) < 1.5f)
-                    lon += Math.Clamp(stopForce, -grip, grip); // auto-brake: a parked car stays parked
-                lon -= RollingResistance * vLong * 0.25f;
-                // Engine braking when coasting in gear.
-                if (wheel.Driven && EngineRunning && input.Throttle < 0.01f && !(_gear < 0 && input.Brake > 0.01f))
-                    lon -= Math.Clamp(vLong * 400f, -EngineBraking / driven, EngineBraking / driven);
-            }
-
-            // Friction circle: together the forces may not exceed the load's grip; beyond it the car slides.
-            float total = MathF.Sqrt(lat * lat + lon * lon);
-            bool clipped = total > grip && total > 1e-3f;
-            if (clipped) { float k = grip / total; lat *= k; lon *= k; }
-            wheel.Skidding = MathF.Abs(vLat) > 1.2f || (locked && MathF.Abs(vLong) > 1f)
-                || (clipped && (braking || wheel.Driven && MathF.Abs(driveForce) > 1f));
-
-            var sidePoint = hit.Point + up * MathF.Max(0f, Vector3.Dot(com - hit.Point, up) - SideForceDrop);
-            _body.AddImpulse(n * load * dt, hit.Point);
-            _body.AddImpulse(ws * lat * dt, sidePoint);
-            _body.AddImpulse(wf * lon * dt, hit.Point);
-
-            // Wheel spin: rolling speed, plus wheelspin when the drive force was clipped.
-            float roll = vLong / wheel.Radius;
-            if (locked) roll = 0f;
-            else if (wheel.Driven && wheel.Skidding && MathF.Abs(driveForce) > 1f) roll += MathF.Sign(driveForce) * 8f;
-            wheel.Spin = roll;
-        }
+        var step = new WheelStep(physics, input, up, forward, com, v, w, driveForce, braking, driven, quarterMass, stiffness, damping, idle, dt);
+        foreach (var wheel in _wheels) StepWheel(wheel, step);
 
         // Air drag and a touch of downforce, both growing with speed squared.
         float s2 = v.LengthSquared();
@@ -145,11 +61,106 @@ public partial class CarController
         Input = input;
     }
 
+    // What every wheel of one step shares.
+    readonly record struct WheelStep(PhysicsWorld Physics, CarInput Input, Vector3 Up, Vector3 Forward, Vector3 Com,
+        Vector3 Velocity, Vector3 AngularVelocity, float DriveForce, bool Braking, int Driven, float QuarterMass,
+        float Stiffness, float Damping, bool Idle, float Dt);
+
+    /// <summary>One wheel's suspension ray, tyre forces within the friction circle, and spin.</summary>
+    void StepWheel(CarWheel wheel, in WheelStep step)
+    {
+        var (physics, input, up, forward, com, v, w, driveForce, braking, driven, quarterMass, stiffness, damping, idle, dt) = step;
+        var body = _body!;
+        var top = Transform.TransformPoint(wheel.Anchor) + up * wheel.Radius;
+        float rayLength = wheel.Radius * 2f + wheel.SuspensionTravel;
+        if (!physics.RayCastIgnoring(Transform, top, -up, out var hit, rayLength, Layers.DefaultRaycastMask))
+        {
+            wheel.Grounded = false; wheel.Compression = 0; wheel.PreviousCompression = -1f; wheel.Load = 0; wheel.Skidding = false;
+            wheel.Spin *= 0.995f;
+            if (wheel.Driven && EngineRunning) wheel.Spin += driveForce / driven * wheel.Radius / 12f * dt;
+            return;
+        }
+
+        float compression = Math.Clamp(rayLength * (1f - hit.Distance / rayLength), 0f, wheel.SuspensionTravel);
+        if (wheel.PreviousCompression < 0f) wheel.PreviousCompression = compression; // first touch after a reset
+        float compressionSpeed = (compression - wheel.PreviousCompression) / dt;
+        wheel.PreviousCompression = compression;
+        wheel.Compression = compression;
+        float load = MathF.Max(0f, compression * stiffness * Vector3.Dot(hit.Normal, up) + damping * compressionSpeed);
+        // A bottomed-out spring still carries the car.
+        if (compression >= wheel.SuspensionTravel - 1e-4f) load = MathF.Max(load, quarterMass * Gravity);
+        wheel.Grounded = true;
+        wheel.Load = load;
+        wheel.ContactPoint = hit.Point;
+        wheel.ContactNormal = hit.Normal;
+
+        var n = hit.Normal;
+        var steer = Quaternion.CreateFromAxisAngle(up, wheel.SteerAngle * MathUtil.Deg2Rad);
+        var wf = Vector3.Transform(forward, steer);
+        wf -= n * Vector3.Dot(wf, n);
+        if (wf.LengthSquared() < 1e-6f) return;
+        wf = Vector3.Normalize(wf);
+        var ws = Vector3.Cross(n, wf);
+
+        var r = hit.Point - com;
+        var pointVelocity = v + Vector3.Cross(w, r);
+        if (hit.Rigidbody is { } other) pointVelocity -= other.Velocity;
+        float vLong = Vector3.Dot(pointVelocity, wf);
+        float vLat = Vector3.Dot(pointVelocity, ws);
+        wheel.SideSlip = vLat;
+
+        float grip = Grip * load;
+        // Side force: what stops the slide within the step, capped by the slip curve.
+        float latGrip = grip * SlipCurve(MathF.Abs(vLat));
+        if (input.Handbrake && wheel.Handbraked) latGrip *= HandbrakeGrip;
+        float lat = Math.Clamp(-vLat * quarterMass / dt, -latGrip, latGrip);
+
+        // Along the wheel: drive, brakes, handbrake lock, or holding a parked car.
+        float lon = 0f;
+        bool locked = input.Handbrake && wheel.Handbraked;
+        float stopForce = -vLong * quarterMass / dt;
+        if (locked) lon = Math.Clamp(stopForce, -grip * 0.8f, grip * 0.8f);
+        else
+        {
+            if (wheel.Driven) lon += driveForce / driven;
+            if (braking)
+            {
+                float share = wheel.Steers ? FrontBrakeShare : 1f - FrontBrakeShare;
+                float perWheel = BrakeForce * share / Math.Max(1, _wheels.Count(x => x.Steers == wheel.Steers)) * MathF.Max(input.Brake, input.Throttle);
+                lon += Math.Clamp(stopForce, -perWheel, perWheel);
+            }
+            else if ((idle || !EngineRunning || !CanControl) && MathF.Abs(vLong) < 1.5f)
+                lon += Math.Clamp(stopForce, -grip, grip); // auto-brake: a parked car stays parked
+            lon -= RollingResistance * vLong * 0.25f;
+            // Engine braking when coasting in gear.
+            if (wheel.Driven && EngineRunning && input.Throttle < 0.01f && !(_gear < 0 && input.Brake > 0.01f))
+                lon -= Math.Clamp(vLong * 400f, -EngineBraking / driven, EngineBraking / driven);
+        }
+
+        // Friction circle: together the forces may not exceed the load's grip; beyond it the car slides.
+        float total = MathF.Sqrt(lat * lat + lon * lon);
+        bool clipped = total > grip && total > 1e-3f;
+        if (clipped) { float k = grip / total; lat *= k; lon *= k; }
+        wheel.Skidding = MathF.Abs(vLat) > 1.2f || (locked && MathF.Abs(vLong) > 1f)
+            || (clipped && (braking || wheel.Driven && MathF.Abs(driveForce) > 1f));
+
+        var sidePoint = hit.Point + up * MathF.Max(0f, Vector3.Dot(com - hit.Point, up) - SideForceDrop);
+        body.AddImpulse(n * load * dt, hit.Point);
+        body.AddImpulse(ws * lat * dt, sidePoint);
+        body.AddImpulse(wf * lon * dt, hit.Point);
+
+        // Wheel spin: rolling speed, plus wheelspin when the drive force was clipped.
+        float roll = vLong / wheel.Radius;
+        if (locked) roll = 0f;
+        else if (wheel.Driven && wheel.Skidding && MathF.Abs(driveForce) > 1f) roll += MathF.Sign(driveForce) * 8f;
+        wheel.Spin = roll;
+    }
+
     CarInput ReadInput()
     {
         if (!CanControl) return new CarInput(0, 0, 0, true);
         if (IsAIDriven) return Input.Clamped();
-        if (VehicleSceneManager.Of(Game) is { } m && m.ActivePlayerVehicle == this) return m.PlayerInput().Clamped();
+        if (VehicleSceneManager.Find(Game) is { } m && m.ActivePlayerVehicle == this) return m.PlayerInput().Clamped();
         return CarInput.None;
     }
 

@@ -119,7 +119,7 @@ public partial class CarController : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (PlayerVehicle && VehicleSceneManager.Of(Game) is { } m && m.ActivePlayerVehicle is null) m.RegisterPlayerVehicle(this);
+        if (PlayerVehicle && VehicleSceneManager.Find(Game) is { } m && m.ActivePlayerVehicle is null) m.RegisterPlayerVehicle(this);
     }
 
     /// <summary>Finds the wheels again (after adding or removing wheel objects).</summary>

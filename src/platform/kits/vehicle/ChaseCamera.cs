@@ -41,11 +41,11 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>The camera on the first child (or below it).</summary>
     public Camera? Camera => Transform.ChildCount > 0 ? Transform.GetChild(0).Object.GetComponentInChildren<Camera>(true) : null;
 
-    public CarController? Followed => Target is { IsUsable: true } t ? t : VehicleSceneManager.Of(Game)?.ActivePlayerVehicle;
+    public CarController? Followed => Target is { IsUsable: true } t ? t : VehicleSceneManager.Find(Game)?.ActivePlayerVehicle;
 
     protected override void OnCreated()
     {
-        if (VehicleSceneManager.Of(Game) is { ActivePlayerCamera: null } m) m.ActivePlayerCamera = this;
+        if (VehicleSceneManager.Find(Game) is { ActivePlayerCamera: null } m) m.ActivePlayerCamera = this;
     }
 
     protected override void OnEnabled() => _placed = false;

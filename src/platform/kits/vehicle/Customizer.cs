@@ -32,7 +32,7 @@ public sealed class Customizer : Behaviour
     /// <summary>Saves the chosen settings to the active player vehicle; returns how many behaviours took them.</summary>
     public int SaveStats()
     {
-        if (VehicleSceneManager.Of(Game)?.ActivePlayerVehicle is not { IsUsable: true } car) return 0;
+        if (VehicleSceneManager.Find(Game)?.ActivePlayerVehicle is not { IsUsable: true } car) return 0;
         int taken = 0;
         int index = WheelIndex;
         foreach (var c in car.Object.Components)

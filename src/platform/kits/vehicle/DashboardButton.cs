@@ -7,7 +7,7 @@ public sealed class DashboardButton : Behaviour
 
     public void OnClicked()
     {
-        var manager = VehicleSceneManager.Of(Game);
+        var manager = VehicleSceneManager.Find(Game);
         var car = manager?.ActivePlayerVehicle;
         switch (ButtonType)
         {

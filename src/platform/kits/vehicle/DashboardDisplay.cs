@@ -33,7 +33,7 @@ public class DashboardDisplay : Behaviour
     public float NeedleMinAngle = 130f;
     public float NeedleMaxAngle = -130f;
 
-    public CarController? Vehicle => VehicleSceneManager.Of(Game)?.ActivePlayerVehicle;
+    public CarController? Vehicle => VehicleSceneManager.Find(Game)?.ActivePlayerVehicle;
 
     public void SetDisplayType(DashboardDisplayType type) { DisplayType = type; ShowPanels(); }
     public void SetDisplayType(int type) => SetDisplayType((DashboardDisplayType)Math.Clamp(type, 0, 3));

@@ -49,6 +49,6 @@ public sealed class DrivingControls : Behaviour
 
     protected override void OnCreated()
     {
-        if (VehicleSceneManager.Of(Game) is { DrivingControls: null } m) m.DrivingControls = this;
+        if (VehicleSceneManager.Find(Game) is { DrivingControls: null } m) m.DrivingControls = this;
     }
 }

@@ -19,7 +19,7 @@ public sealed class VehicleSceneManager : Behaviour
     protected override void OnDestroyed() { if (Instance == this) Instance = null; }
 
     /// <summary>The live manager of this game, if any.</summary>
-    public static VehicleSceneManager? Of(Game game)
+    public static VehicleSceneManager? Find(Game game)
     {
         if (Instance is { IsUsable: true } i && i.Game == game) return i;
         return game.FindFirst<VehicleSceneManager>();

@@ -29,7 +29,7 @@ public sealed class AccountConfig
     public static AccountConfig Empty { get; } = new() { PromoGames = Enumerable.Repeat("", 6).ToArray() };
 
     /// <summary>The configuration of this game's content folder, read once.</summary>
-    public static AccountConfig Of(Game game) =>
+    public static AccountConfig For(Game game) =>
         Loaded.GetValue(game, g => Read(Path.Combine(g.ContentRoot, "config", FileName), g.Log));
 
     public static AccountConfig Read(string path, Log log)

@@ -18,8 +18,8 @@ public sealed class AdPreview : Behaviour
 
     protected override void OnFirstFrame()
     {
-        _sdk = AdSdk.Of(Game);
-        _config = AccountConfig.Of(Game);
+        _sdk = AdSdk.Start(Game);
+        _config = AccountConfig.For(Game);
         _sdk.Initialized += () => Game.Dispatcher.Post(LoadAll);
         foreach (var ch in new[] { _sdk.AppOpen, _sdk.Interstitial, _sdk.Rewarded })
         {

@@ -12,7 +12,7 @@ namespace CityDrive.Platform.Sdk.Ads;
 /// Loads answer after <see cref="AdSdkSettings.LoadDelay"/> and fill at <see cref="AdSdkSettings.FillRate"/>.
 /// A shown advertisement covers the window with a marked panel and a close button; a rewarded one plays for
 /// <see cref="AdSdkSettings.RewardSeconds"/>, reports its reward, and only then can be closed.
-/// Every event is raised on the SDK's own thread. One SDK per game (<see cref="Of"/>).
+/// Every event is raised on the SDK's own thread. One SDK per game (<see cref="Start"/>).
 /// </summary>
 public sealed class AdSdk : GameSystem
 {
@@ -35,9 +35,12 @@ public sealed class AdSdk : GameSystem
         Rewarded = new AdFormatChannel(this, AdFormat.Rewarded);
     }
 
-    /// <summary>The game's SDK, added on first use with the simulation settings of the account configuration.</summary>
-    public static AdSdk Of(Game game) =>
-        game.GetSystem<AdSdk>() ?? game.AddSystem(new AdSdk(AccountConfig.Of(game).AdSimulation));
+    /// <summary>The game's SDK, once started.</summary>
+    public static AdSdk Of(Game game) => game.System<AdSdk>();
+
+    /// <summary>The game's SDK, started on the first call with the simulation settings of the account configuration.</summary>
+    public static AdSdk Start(Game game) =>
+        game.GetSystem<AdSdk>() ?? game.AddSystem(new AdSdk(AccountConfig.For(game).AdSimulation));
 
     public AdSdkSettings Settings { get; }
     public AdFormatChannel AppOpen { get; }
@@ -60,7 +63,7 @@ public sealed class AdSdk : GameSystem
     protected override void Attached()
     {
         _fill = new System.Random(Settings.Seed);
-        _draw = () => { if (Showing is { } ad) AdPanelDrawing.Draw(KitText.Of(Game), ad, Layout(), Game.Time.UnscaledTime); };
+        _draw = () => { if (Showing is { } ad) AdPanelDrawing.Draw(KitText.For(Game), ad, Layout(), Game.Time.UnscaledTime); };
         ScreenLayers.Of(Game).Add(ScreenLayers.Advertisement, _draw);
     }
 

@@ -1,20 +1,16 @@
-using System.Runtime.CompilerServices;
-
 namespace CityDrive.Platform.Sdk.Analytics;
 
 /// <summary>The game's two analytics SDKs: the game-analytics SDK and the tracking SDK.</summary>
-public sealed class AnalyticsSdks
+public sealed class AnalyticsSdks : GameSystem
 {
-    static readonly ConditionalWeakTable<Game, AnalyticsSdks> All = new();
-
-    AnalyticsSdks(Log log)
+    protected override void Attached()
     {
-        GameAnalytics = new AnalyticsSdk("game analytics SDK", log);
-        Tracking = new AnalyticsSdk("tracking SDK", log);
+        GameAnalytics = new AnalyticsSdk("game analytics SDK", Game.Log);
+        Tracking = new AnalyticsSdk("tracking SDK", Game.Log);
     }
 
-    public static AnalyticsSdks Of(Game game) => All.GetValue(game, g => new AnalyticsSdks(g.Log));
+    public static AnalyticsSdks Of(Game game) => game.System<AnalyticsSdks>();
 
-    public AnalyticsSdk GameAnalytics { get; }
-    public AnalyticsSdk Tracking { get; }
+    public AnalyticsSdk GameAnalytics { get; private set; } = null!;
+    public AnalyticsSdk Tracking { get; private set; } = null!;
 }

@@ -39,7 +39,7 @@ public sealed class AdFixture : IDisposable
     public ApplovinManager Ads { get; }
     public AnalyticsManager Analytics { get; }
     public Point Wallet { get; }
-    public AdSdk Sdk => AdSdk.Of(Game);
+    public AdSdk Sdk => AdSdk.Start(Game);
 
     /// <summary>Steps until <paramref name="seconds"/> of game time have passed since the start.</summary>
     public void RunUntil(double seconds)

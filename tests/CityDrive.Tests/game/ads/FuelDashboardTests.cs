@@ -12,11 +12,18 @@ public class FuelDashboardTests : IDisposable
     public FuelDashboardTests() => Point.ResetForTests();
     public void Dispose() => Point.ResetForTests();
 
+    // A kinematic car burns no fuel, so the tank holds what the test puts in it.
+    static CarController Parked(CarController car)
+    {
+        car.Body!.IsKinematic = true;
+        return car;
+    }
+
     static (Game game, FuelDashboard dash, CarController car, SceneObject panel) Make()
     {
         var game = TestGame.Empty(out _);
         game.CreateObject("Wallet").AddComponent<Point>();
-        var car = game.CreateObject("Car").AddComponent<CarController>();
+        var car = Parked(game.CreateObject("Car").AddComponent<CarController>());
         game.CreateObject("Vehicles").AddComponent<VehicleSceneManager>().ActivePlayerVehicle = car;
         var panel = game.CreateObject("OutOfFuel");
         panel.SetActive(false);
@@ -71,7 +78,7 @@ public class FuelDashboardTests : IDisposable
     public void Fuel_reward_refuels_through_the_scene_dashboard()
     {
         using var f = new AdFixture();
-        var car = f.Game.CreateObject("Car").AddComponent<CarController>();
+        var car = Parked(f.Game.CreateObject("Car").AddComponent<CarController>());
         f.Game.CreateObject("Vehicles").AddComponent<VehicleSceneManager>().ActivePlayerVehicle = car;
         var panel = f.Game.CreateObject("OutOfFuel");
         var dash = f.Game.CreateObject("Dashboard").AddComponent<FuelDashboard>();

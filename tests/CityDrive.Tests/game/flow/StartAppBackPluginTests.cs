@@ -37,6 +37,7 @@ public class StartAppBackPluginTests : IDisposable
         var t = new TestGame(sceneList.ToDictionary(n => $"scenes/{n}.json", _ => """{ "objects": [] }"""), sceneList);
         var game = t.Game;
         game.Scenes.CreateEmpty(sceneName);
+        PhysicsWorld.Of(game).Gravity = Vector3.Zero; // no floor: the walker stays where the director puts it
         SceneObject Obj(string n) => game.CreateObject(n);
         var rig = Obj("Rig");
         Anim(rig, "MainMenuAnim", "Grounded");

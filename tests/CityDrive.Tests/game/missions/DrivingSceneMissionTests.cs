@@ -41,7 +41,7 @@ public class DrivingSceneMissionTests
         Assert.NotNull(game.FindPath("Missions/TimedRun/Clock")!.GetComponent<Timeing>()!.Hud);
 
         var car = director.Car_Transform!.GetCurrentCar()!;
-        var manager = VehicleSceneManager.Of(game)!;
+        var manager = VehicleSceneManager.Find(game)!;
         Assert.Same(car.Object, manager.ActivePlayerVehicle!.Object);
         manager.Transport(new Vector3(160.074f, 18.0f, 1058.225f), MathUtil.Euler(0, 107.1f, 0));
         game.RunFor(2f, 1f / 60f);

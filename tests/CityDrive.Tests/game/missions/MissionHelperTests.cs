@@ -47,7 +47,7 @@ public class MissionHelperTests
     public sealed class FinishProbe : Behaviour
     {
         public readonly List<string> Seen = new();
-        public void Player() => Seen.Add($"player cam={VehicleSceneManager.Of(Game)!.ActivePlayerCamera!.Mode} control={VehicleSceneManager.Of(Game)!.ActivePlayerVehicle!.CanControl}");
+        public void Player() => Seen.Add($"player cam={VehicleSceneManager.Find(Game)!.ActivePlayerCamera!.Mode} control={VehicleSceneManager.Find(Game)!.ActivePlayerVehicle!.CanControl}");
         public void Ai() => Seen.Add("ai");
     }
 
@@ -234,7 +234,6 @@ public class MissionHelperTests
     public void Monster_waits_chases_the_player_and_dies_a_second_after_an_Xlinq_hit()
     {
         var game = NewGame();
-        game.AddSystem(new NavigationSystem());
         var monster = game.CreateObject("Monster");
         var agent = monster.AddComponent<NavAgent>();
         monster.AddComponent<Animator>();

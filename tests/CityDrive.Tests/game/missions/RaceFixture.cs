@@ -50,6 +50,7 @@ sealed class RaceFixture : IDisposable
         _files = new TestGame(files);
         Game = _files.Game;
         Game.Scenes.CreateEmpty("Race");
+        PhysicsWorld.Of(Game).Gravity = Vector3.Zero; // no ground under the start line: the cars stay where placed
         Game.Settings.SetInt(Point.MONEY_KEY, money);
 
         var hud = Game.CreateObject("HUD");

@@ -84,7 +84,7 @@ public class CityLayoutTests
     {
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 7, Log = new Log { ToConsole = false } });
         game.Scenes.CreateEmpty("City");
-        var physics = game.GetSystem<PhysicsWorld>() ?? game.AddSystem(new PhysicsWorld());
+        var physics = PhysicsWorld.Of(game);
         game.AddSystem(new NullRenderer());
         var city = game.Instantiate(game.Templates.Load("City")!);
         var builder = city.GetComponent<CityBuilder>()!;

@@ -52,7 +52,7 @@ public class CityScenesTests
         var game = Run("Online_Start_RuvI 2", 30, store);
         var garage = game.FindFirst<Car_Transform>()!;
         Assert.Equal(4, garage.GetCurrentCarIndex());
-        var manager = VehicleSceneManager.Of(game)!;
+        var manager = VehicleSceneManager.Find(game)!;
         Assert.Same(garage.GetCurrentCar()!.Object, manager.ActivePlayerVehicle!.Object);
         Assert.NotNull(RandomYexanak.Instance);
 

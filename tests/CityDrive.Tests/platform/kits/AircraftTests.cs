@@ -66,7 +66,7 @@ public class AircraftTests
         Assert.True(control.ThrottleLever > 0.3f);
         Assert.Equal(new Vector3(0, 5, 0), o.Transform.Position);
 
-        var input = f.Game.AddSystem(new InputSystem());
+        var input = InputSystem.Of(f.Game);
         input.Scripted.KeyDown(Key.S);
         input.Scripted.KeyDown(Key.D);
         f.Steps(1);

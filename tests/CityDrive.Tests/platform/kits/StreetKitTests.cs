@@ -96,7 +96,7 @@ public class StreetKitTests
     public void The_touchpad_gives_its_named_axes_the_drag_and_zero_when_released()
     {
         var game = TestGame.Empty(out var scene);
-        var input = game.AddSystem(new InputSystem());
+        var input = InputSystem.Of(game);
         var pad = game.CreateObject("Pad", scene: scene).AddComponent<TouchPad>();
         pad.HorizontalAxisName = "CinemX";
         pad.Reach = 100f;

@@ -15,8 +15,7 @@ sealed class PhysicsFixture
     {
         Game = new Game(new GameOptions { ContentRoot = Path.Combine(Path.GetTempPath(), "citydrive-no-content"), Seed = 7 });
         Game.Scenes.CreateEmpty("Test");
-        World = Game.AddSystem(new PhysicsWorld());
-        Game.AddSystem(new NavigationSystem());
+        World = PhysicsWorld.Of(Game);
     }
 
     /// <summary>Runs frames of exactly one fixed step each.</summary>

@@ -129,18 +129,6 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_world_added_late_takes_on_the_colliders_already_there()
-    {
-        var game = new Game(new GameOptions { ContentRoot = Path.Combine(Path.GetTempPath(), "citydrive-no-content") });
-        game.Scenes.CreateEmpty("Late");
-        var o = game.CreateObject("Floor");
-        o.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
-        var world = game.AddSystem(new PhysicsWorld());
-        Assert.True(world.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
-        Assert.Equal("Floor", hit.Collider.Name);
-    }
-
-    [Fact]
     public void Layers_table_names_and_masks_match_the_content_names()
     {
         int road = Layers.IndexOf("Road");

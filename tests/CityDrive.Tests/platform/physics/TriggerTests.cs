@@ -170,7 +170,6 @@ public class TriggerTests
     public void A_scene_file_sets_up_a_car_settling_in_a_mission_trigger()
     {
         using var t = new TestGame(new() { ["scenes/Mission.json"] = MissionScene }, ["Mission"]);
-        t.Game.AddSystem(new PhysicsWorld());
         t.Game.Scenes.Load("Mission");
         for (int i = 0; i < 200; i++) t.Game.Step(GameTime.FixedStep);
         var car = t.Game.Find("PlayerCar")!;

@@ -56,10 +56,10 @@ public class AccountConfigTests
         File.WriteAllText(Path.Combine(dir, "config", AccountConfig.FileName),
             "{\"ads\":{\"sdkKey\":\"SECRETKEY\",\"rewardedAdUnitId\":\"SECRETUNIT\"},\"analytics\":{\"trackingKey\":\"SECRETTRACK\"},\"adSimulation\":{\"fillRate\":0,\"loadDelaySeconds\":0.25}}");
         var game = new Game(new GameOptions { ContentRoot = dir, Log = new Log { ToConsole = false } });
-        var sdk = AdSdk.Of(game);
+        var sdk = AdSdk.Start(game);
         Assert.Equal(0f, sdk.Settings.FillRate);
         Assert.Equal(0.25f, sdk.Settings.LoadDelay);
-        var c = AccountConfig.Of(game);
+        var c = AccountConfig.For(game);
         sdk.SetSdkKey(c.SdkKey);
         sdk.Initialize();
         CityDrive.Platform.Sdk.Analytics.AnalyticsSdks.Of(game).Tracking.Start(c.TrackingKey);

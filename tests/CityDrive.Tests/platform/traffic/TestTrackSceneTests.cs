@@ -24,10 +24,10 @@ public class TestTrackSceneTests
         var game = Load();
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
         var car = game.FindPath("PlayerCar")!.GetComponent<CarController>()!;
-        Assert.Same(car, VehicleSceneManager.Of(game)!.ActivePlayerVehicle);
+        Assert.Same(car, VehicleSceneManager.Find(game)!.ActivePlayerVehicle);
         Assert.Equal("Player", car.Object.Tag);
-        Assert.Equal(ChaseCameraMode.ThirdPerson, VehicleSceneManager.Of(game)!.ActivePlayerCamera!.Mode);
-        Assert.NotNull(VehicleSceneManager.Of(game)!.ActivePlayerCamera!.Camera);
+        Assert.Equal(ChaseCameraMode.ThirdPerson, VehicleSceneManager.Find(game)!.ActivePlayerCamera!.Mode);
+        Assert.NotNull(VehicleSceneManager.Find(game)!.ActivePlayerCamera!.Camera);
         var traffic = game.FindWithTag(TrafficManager.ManagerTag)!.GetComponent<TrafficManager>()!;
         Assert.Equal(20, traffic.VehicleCount);
         Assert.Equal(20, game.FindAllWithTag("Vehicle").Count);
@@ -67,8 +67,8 @@ public class TestTrackSceneTests
     public void TestTrack_FortyCars_ForTwoMinutes_NeverGridlock()
     {
         var game = Load();
-        VehicleSceneManager.Of(game)!.Transport(new Vector3(30, 0.7f, -60), Quaternion.Identity); // out of the traffic's way
-        var traffic = TrafficManager.Of(game)!;
+        VehicleSceneManager.Find(game)!.Transport(new Vector3(30, 0.7f, -60), Quaternion.Identity); // out of the traffic's way
+        var traffic = TrafficManager.Find(game)!;
         traffic.MaxVehicles = 40;
         traffic.InitialSpacing = 10f;
         traffic.Populate(40 - traffic.VehicleCount);

@@ -29,7 +29,6 @@ public class PointerTests
         {
             Game = Launcher.CreateGame(new GameOptions { ContentRoot = Path.Combine(Path.GetTempPath(), "citydrive-no-content"), Log = new Log { ToConsole = false } });
             Game.Scenes.CreateEmpty("Test");
-            PhysicsWorld.Of(Game);
             Input = InputSystem.Of(Game);
 
             var cam = Game.CreateObject("Camera");

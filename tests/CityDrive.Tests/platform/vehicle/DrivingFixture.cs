@@ -22,7 +22,6 @@ sealed class DrivingFixture
         Game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 7, Log = new Log { ToConsole = false } });
         Game.Scenes.CreateEmpty("Drive");
         Physics = PhysicsWorld.Of(Game);
-        InputSystem.Of(Game);
         var ground = Game.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(groundSize, 1, groundSize);

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = CityDrive.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace CityDrive.Platform.Render;
+
+// One camera: its viewport, sky, shadow pass, opaque and transparent lists and the world-drawing hook.
+public sealed unsafe partial class RaylibRenderer
+{
+    void RenderCamera(Camera cam)
+    {
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        var r = cam.ViewportRect;
+        int vx = (int)(r.X * sw), vy = (int)(r.Y * sh), vw = (int)(r.Z * sw), vh = (int)(r.W * sh);
+        if (vw <= 0 || vh <= 0) return;
+        var settings = World.Settings;
+
+        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        switch (cam.ClearMode)
+        {
+            case CameraClearMode.Sky:
+                DrawSky(cam, settings, vx, vy, vw, vh);
+                if (settings.SunDisc) DrawSunDisc(cam, vh);
+                ClearDepth();
+                break;
+            case CameraClearMode.SolidColor: Raylib.ClearBackground(ToColor(cam.BackgroundColor)); break;
+            case CameraClearMode.DepthOnly: ClearDepth(); break;
+        }
+        Raylib.EndScissorMode();
+
+        var stats = SceneCuller.Collect(World, cam, _items, Game.GetSystem<Physics.PhysicsWorld>());
+        ObjectsDrawn += stats.Renderers;
+        ChunksDrawn += stats.Chunks;
+        _transparent.Clear();
+        for (int i = _items.Count - 1; i >= 0; i--)
+            if (_items[i].Material is { Transparent: true } m)
+            {
+                // A switched-off overlay (the day's lamp pools) costs nothing.
+                if (m.MainTexture is not { IsBlank: true }) _transparent.Add(_items[i]);
+                _items.RemoveAt(i);
+            }
+        // Near to far: on a software rasteriser the fragment work is the frame, and what a nearer wall already
+        // covers is then rejected by the depth test before it is shaded. Material changes are cheap by comparison.
+        _items.Sort(NearFirst);
+        _transparent.Sort(FarFirst);
+
+        Rlgl.DrawRenderBatchActive();
+        var sun = MainSun(out int sunCount);
+        bool shadows = Quality.Shadows && sun is { Shadows: true } && EnsureShadowMap();
+        Matrix4x4 lightVp = Matrix4x4.Identity;
+        if (shadows)
+        {
+            float radius = MathF.Min(Quality.ShadowDistance, cam.FarClip) * 0.5f;
+            var centre = cam.Transform.Position + cam.Transform.Forward * radius * 0.8f;
+            lightVp = _shadow!.LightViewProjection(centre, sun!.Direction, radius);
+            RenderShadowMap(lightVp);
+        }
+
+        // Keep rlgl's own planes in step, for anything drawn through raylib's 3D mode with this camera.
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        int fbw = _target != 0 ? _targetW : Raylib.GetRenderWidth(), fbh = _target != 0 ? _targetH : Raylib.GetRenderHeight();
+        float sx = (float)fbw / sw, sy = (float)fbh / sh;
+        Rlgl.Viewport((int)(vx * sx), (int)((sh - vy - vh) * sy), (int)(vw * sx), (int)(vh * sy));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        CollectPointLights(cam);
+        // Every variant this view may use gets the scene's values; the shadowed ones only when there is a map.
+        for (int i = shadows ? 3 : 1; i >= 0; i--)
+        {
+            if ((i & 1) == 1 && _pointCount == 0) continue;
+            Rlgl.EnableShader(_lit[i]!.Id);
+            SetSceneUniforms(_lit[i]!, cam, settings, sunCount, i >= 2, lightVp);
+        }
+        _shadowArea = shadows ? new Frustum(lightVp) : null;
+        var vp = cam.ViewProjection;
+        DrawList(_items, vp);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            DrawList(_transparent, vp);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        UnbindTextures();
+        if (HasWorldDrawers) DrawWorldHook(cam);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, fbw, fbh);
+    }
+
+    static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    void DrawWorldHook(Camera cam)
+    {
+        // rlgl keeps raylib's column-vector layout: ours transposed. Its push/pop does not give the
+        // model-view back as it was, so both matrices are saved and restored by hand.
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.DisableBackfaceCulling();
+        try { Guarded("world drawing", () => RaiseDrawWorld(cam)); }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(modelView);
+        }
+    }
+
+    static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+}
