@@ -6,7 +6,7 @@ namespace CityDrive.ContentBuild;
 /// <summary>
 /// The two driving scenes a player reaches from the title screen. The night drive is its base plus the shared
 /// driving parts and its own; the day drive is the night base's city wiring under a day sky, plus the shared
-/// driving parts, its own, and the travel points the scripted mission checks use.
+/// driving parts and its own; both get the travel points the scripted mission checks use.
 /// </summary>
 public sealed class DrivingScenes(SceneSources sources)
 {
@@ -17,11 +17,11 @@ public sealed class DrivingScenes(SceneSources sources)
         var night = (JsonArray)sources.Base(Night)["objects"]!;
         yield return ($"scenes/{Night}.json", SceneSources.Scene(
             Generated.Note($"content/sources/scenes/{Night}/ and content/sources/scenes/{Shared}/") + " The night drive: the city after dark with traffic, the garage, the car store, the missions and the HUD.",
-            night.Select(o => o!).Concat(sources.Parts(Shared)).Concat(sources.Parts(Night))));
+            night.Select(o => o!).Concat(sources.Parts(Shared)).Concat(sources.Parts(Night)).Append(TravelPoints())));
 
         yield return ($"scenes/{Day}.json", SceneSources.Scene(
             Generated.Note($"the night base content/sources/scenes/{Night}/base.json, content/sources/scenes/{Shared}/ and content/sources/scenes/{Day}/") + " The day drive: the night drive's city wiring under a day sky.",
-            DayFromNight(night).Concat(sources.Parts(Shared)).Concat(sources.Parts(Day)).Append(DayTravelPoints())));
+            DayFromNight(night).Concat(sources.Parts(Shared)).Concat(sources.Parts(Day)).Append(TravelPoints())));
     }
 
     static IEnumerable<JsonNode> DayFromNight(JsonArray night)
@@ -49,11 +49,15 @@ public sealed class DrivingScenes(SceneSources sources)
     }
 
     /// <summary>Travel points for the scripted checks (tests/scripts/start_*.txt): no mesh, no collider, nothing a player meets.</summary>
-    static JsonObject DayTravelPoints()
+    static JsonObject TravelPoints()
     {
         var spots = MissionsCheckScene.Teleports();
         var children = (JsonArray)spots["children"]!;
         children.Add(MissionsCheckScene.Spot("Race0", (131.4, 18.45, 1067.0), 107.1));
+        // Inside the countdown race's start trigger, 25 m before its finish, and inside the guide's first meeting.
+        children.Add(MissionsCheckScene.Spot("Countdown", (335.0, 18.45, 1009.0), -78.35));
+        children.Add(MissionsCheckScene.Spot("CountdownFinish", (64.9, 18.45, 972.5), 168.5));
+        children.Add(MissionsCheckScene.Spot("GuideMeet", (610.0, 18.45, 1036.0), 90));
         return O(("name", "ScriptTeleports"), ("comment", "Travel points the scripted mission checks call; invisible and without colliders."), ("children", children.DeepClone()));
     }
 }

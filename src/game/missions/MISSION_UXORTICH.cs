@@ -39,7 +39,8 @@ public sealed class MISSION_UXORTICH : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (!Settings.HasKey(FirstMeetingKey))
+        // Both instances start; one guide car and one path are enough.
+        if (tiv == Meeting && !Settings.HasKey(FirstMeetingKey))
         {
             Place(GuideCar);
             Place(PathPrefix + 1);

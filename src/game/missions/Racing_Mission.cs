@@ -33,6 +33,16 @@ public sealed class Racing_Mission : Behaviour
     public SceneObject? Mission_Completed_Racing;
     public int Trig_tiv;
 
+    Vector3 _opponentStart;
+    Quaternion _opponentRotation;
+
+    protected override void OnFirstFrame()
+    {
+        if (Car_Other_Player is null) return;
+        _opponentStart = Car_Other_Player.Transform.Position;
+        _opponentRotation = Car_Other_Player.Transform.Rotation;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (Trig_tiv is not (StartTrigger or FinishTrigger) || !PlayerDrives(other)) return;
@@ -45,6 +55,15 @@ public sealed class Racing_Mission : Behaviour
             Start_Button.Play("Racing_Anim");
         }
         else Finish_invoke();
+    }
+
+    // Driving off without pressing START gives the controls back and takes the offer away.
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (Trig_tiv != StartTrigger || IsCallPending() || !PlayerDrives(other) || !Start_Button!.Object.ActiveSelf) return;
+        Start_Button.Object.SetActive(false);
+        Canvas_car!.Enabled = true;
+        Blure_Effect!.Play("Blure_Anim minus");
     }
 
     // Only the car the player drives counts: a traffic car or the opponent crossing a trigger while the player
@@ -70,16 +89,29 @@ public sealed class Racing_Mission : Behaviour
 
     public void Start_Tver()
     {
-        Start_Number_Anim!.Play("Tver");
+        // An earlier race's finish hid the countdown.
+        Start_Number_Anim!.Object.SetActive(true);
+        Start_Number_Anim.Play("Tver");
         Arrow!.SetActive(true);
         // The finish stays closed until its time even when an earlier race opened it.
         if (Smoke_Effect!.GetComponent<BoxCollider>() is { } finish) finish.Enabled = false;
         Smoke_Effect.SetActive(true);
-        Car_Other_Player!.SetActive(true);
+        ResetOpponent();
         var rotation = MathUtil.Euler(0, StartYaw, 0);
         if (My_Car_Trans!.GetComponent<CarController>() is { } car) car.Transport(StartLine, rotation);
         else My_Car_Trans.Transform.SetPositionAndRotation(StartLine, rotation);
         CallLater(nameof(Start_Racing), CountdownDelay);
+    }
+
+    // A second race starts the opponent from its own line again, held until the release.
+    void ResetOpponent()
+    {
+        var opponent = Car_Other_Player!;
+        opponent.SetActive(true);
+        if (opponent.GetComponent<CarController>() is { } car) car.Transport(_opponentStart, _opponentRotation);
+        else opponent.Transform.SetPositionAndRotation(_opponentStart, _opponentRotation);
+        if (opponent.GetComponent<AIDriver>() is { } driver) driver.CurrentWaypoint = 0;
+        opponent.GetComponent<Rigidbody>()!.IsKinematic = true;
     }
 
     public void Start_Racing()

@@ -36,10 +36,11 @@ public class MissionScriptTests
     }
 
     /// <summary>Runs one script on a scene with its own save folder; dumps land in a fresh working folder.</summary>
-    internal static Dumps Run(string script, string scene = "Missions_Check")
+    internal static Dumps Run(string script, string scene = "Missions_Check", string? data = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "cd-missions-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        data ??= Path.Combine(dir, "data");
         string old = Environment.CurrentDirectory;
         var err = new StringWriter();
         var oldErr = Console.Error;
@@ -50,13 +51,13 @@ public class MissionScriptTests
         {
             rc = AppMain.Run(new AppOptions
             {
-                Headless = true, Scene = scene, FrameTime = 0.02f, Frames = 60 * 50, DataDir = Path.Combine(dir, "data"),
+                Headless = true, Scene = scene, FrameTime = 0.02f, Frames = 60 * 50, DataDir = data,
                 ScriptFile = Path.Combine(Repo(), "tests", "scripts", script),
             });
         }
         finally { Environment.CurrentDirectory = old; Console.SetError(oldErr); }
         Assert.True(rc == 0, err.ToString());
-        string log = File.ReadAllText(Path.Combine(dir, "data", "citydrive.log"));
+        string log = File.ReadAllText(Path.Combine(data, "citydrive.log"));
         Assert.DoesNotContain("[Error]", log);
         return new Dumps(dir);
     }
