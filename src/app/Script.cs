@@ -11,7 +11,7 @@ public sealed class ScriptException(string message) : Exception(message);
 public enum ScriptCommand
 {
     KeyDown, KeyUp, KeyPress, Click, MouseClick, MouseDown, MouseUp, MouseMove, Finger, FingerUp, Type, Axis,
-    Call, TimeScale, Screenshot, Dump, Scene, Log, Quit,
+    Call, Place, TimeScale, Screenshot, Dump, Scene, Log, Quit,
 }
 
 /// <summary>One timed line: what to do at <see cref="Time"/> unscaled seconds since start.</summary>
@@ -114,6 +114,13 @@ public static class Script
                     Command = ScriptCommand.Call, Subject = args[0], Behaviour = args[1][..dot], Operation = args[1][(dot + 1)..],
                     Argument = args.Count == 3 ? Argument(tokens[5]) : null,
                 };
+            case "place":
+                Count(4, 5);
+                return line with
+                {
+                    Command = ScriptCommand.Place, Subject = args[0],
+                    Argument = new Vector4(Num(args[1], "x"), Num(args[2], "y"), Num(args[3], "z"), args.Count == 5 ? Num(args[4], "yaw") : float.NaN),
+                };
             case "timescale":
                 Count(1, 1);
                 float scale = Num(args[0], "time scale");
@@ -135,7 +142,7 @@ public static class Script
                 Count(0, 0);
                 return line with { Command = ScriptCommand.Quit };
             default:
-                throw Bad($"unknown command '{t[2]}' (known: key, click, mouse, finger, type, axis, call, timescale, screenshot, dump, scene, log, quit)");
+                throw Bad($"unknown command '{t[2]}' (known: key, click, mouse, finger, type, axis, call, place, timescale, screenshot, dump, scene, log, quit)");
         }
     }
 

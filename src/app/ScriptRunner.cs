@@ -1,3 +1,5 @@
+using System.Numerics;
+using CityDrive.Platform.Physics;
 using CityDrive.Platform;
 using CityDrive.Platform.Content;
 using CityDrive.Platform.Input;
@@ -74,6 +76,7 @@ public sealed class ScriptRunner : GameSystem
                 if (!UISystem.Click(target, out var why)) throw new ScriptException(why!);
                 break;
             case ScriptCommand.Call: Call(l); break;
+            case ScriptCommand.Place: Place(l); break;
             case ScriptCommand.TimeScale: Game.Time.TimeScale = l.Number1; break;
             case ScriptCommand.Screenshot:
                 if (Screenshot is null) Game.Log.Info($"script: no window, screenshot {l.Subject} skipped");
@@ -86,6 +89,27 @@ public sealed class ScriptRunner : GameSystem
             case ScriptCommand.Log: Game.Log.Info($"script: {l.Subject}"); break;
             case ScriptCommand.Quit: _next = _lines.Count; Game.Quit(); break;
         }
+    }
+
+    // Puts an object (and its body, standing still) at a world point, optionally turned to a heading.
+    void Place(ScriptLine l)
+    {
+        var o = Game.Find(l.Subject) ?? throw new ScriptException($"there is no object '{l.Subject}'");
+        var at = (Vector4)l.Argument!;
+        var pos = new Vector3(at.X, at.Y, at.Z);
+        var rot = float.IsNaN(at.W) ? o.Transform.Rotation : MathUtil.Euler(0, at.W, 0);
+        o.Transform.SetPositionAndRotation(pos, rot);
+        if (o.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Position = pos;
+            body.Rotation = rot;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        // A walker's orbit camera looks the way the walker was turned.
+        if (!float.IsNaN(at.W))
+            foreach (var cam in Game.FindAll<CityDrive.Platform.Kits.Traffic.PlayerOrbitCamera>())
+                if (cam.Target == o.Transform) cam.Yaw = at.W;
     }
 
     // Typing goes to the focused input field, as the keyboard would.

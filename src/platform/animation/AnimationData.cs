@@ -1,10 +1,10 @@
 namespace CityDrive.Platform.Animation;
 
-public enum AnimProperty { Position, Rotation, Scale, Color, Fill, Active }
+public enum AnimProperty { Position, Rotation, Scale, Color, Fill, Active, Volume }
 
 /// <summary>
 /// One property of one object over time. <see cref="Keys"/> rows are [time, values...]: three values for
-/// position, rotation (Euler degrees) and scale (all local), three or four for colour, one for fill and active
+/// position, rotation (Euler degrees) and scale (all local), three or four for colour, one for fill, active and volume (the target's audio source)
 /// (active from 0.5 up). Values between keys are linear; active steps.
 /// </summary>
 public sealed class AnimTrack

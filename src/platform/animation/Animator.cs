@@ -1,5 +1,3 @@
-using System.Numerics;
-using CityDrive.Platform.UI;
 
 namespace CityDrive.Platform.Animation;
 
@@ -154,55 +152,13 @@ public sealed class Animator : Behaviour
             }
     }
 
+    // Targets are looked up once per track: paths do not change while the animator lives.
+    readonly Dictionary<AnimTrack, SceneObject?> _targets = new();
+
     void Apply(AnimTrack track, float time)
     {
-        if (track.Keys.Count == 0 || track.Keys.Any(k => k is null || k.Length == 0)) return;
-        var target = track.Target.Length == 0 ? Object : Object.FindChild(track.Target);
-        if (target is null) return;
-        int width = track.Property switch { AnimProperty.Color => 4, AnimProperty.Fill or AnimProperty.Active => 1, _ => 3 };
-        var v = Sample(track, time, width, step: track.Property == AnimProperty.Active);
-        var tr = target.Transform;
-        switch (track.Property)
-        {
-            case AnimProperty.Position: tr.LocalPosition = new Vector3(v[0], v[1], v[2]); break;
-            case AnimProperty.Rotation: tr.LocalRotation = MathUtil.Euler(v[0], v[1], v[2]); break;
-            case AnimProperty.Scale: tr.LocalScale = new Vector3(v[0], v[1], v[2]); break;
-            case AnimProperty.Fill:
-                if (target.GetComponent<Image>() is { } img) img.FillAmount = v[0];
-                break;
-            case AnimProperty.Active:
-                bool on = v[0] >= 0.5f;
-                if (target.ActiveSelf != on) target.SetActive(on);
-                break;
-            case AnimProperty.Color:
-                var c = new Color(v[0], v[1], v[2], v[3]);
-                foreach (var g in target.GetComponents<Graphic>()) g.Color = c;
-                if (target.GetComponent<TextMesh3D>() is { } tm) tm.Color = c;
-                break;
-        }
-    }
-
-    static float[] Sample(AnimTrack track, float time, int width, bool step)
-    {
-        float[] Row(float[] key)
-        {
-            var r = new float[width];
-            for (int i = 0; i < width; i++) r[i] = i + 1 < key.Length ? key[i + 1] : (width == 4 && i == 3 ? 1f : 0f);
-            return r;
-        }
-        var keys = track.Keys;
-        if (time <= keys[0][0] || keys.Count == 1) return Row(keys[0]);
-        for (int k = 1; k < keys.Count; k++)
-        {
-            if (time > keys[k][0]) continue;
-            var a = Row(keys[k - 1]);
-            if (step) return time >= keys[k][0] ? Row(keys[k]) : a;
-            var b = Row(keys[k]);
-            float span = keys[k][0] - keys[k - 1][0];
-            float u = span > 0 ? (time - keys[k - 1][0]) / span : 1f;
-            for (int i = 0; i < width; i++) a[i] += (b[i] - a[i]) * u;
-            return a;
-        }
-        return Row(keys[^1]);
+        if (!_targets.TryGetValue(track, out var target) || target is null || !target.IsAlive)
+            _targets[track] = target = track.Target.Length == 0 ? Object : Object.FindChild(track.Target);
+        AnimPose.Apply(track, target, time);
     }
 }

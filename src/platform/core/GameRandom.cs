@@ -16,4 +16,14 @@ public sealed class GameRandom
 
     /// <summary>Float in [0, 1].</summary>
     public float Value => (float)_rng.NextDouble();
+
+    /// <summary>A point drawn evenly from inside the unit ball.</summary>
+    public System.Numerics.Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var p = new System.Numerics.Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            if (p.LengthSquared() <= 1f) return p;
+        }
+    }
 }

@@ -53,12 +53,18 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>A world offset the view is drawn from, on top of the camera's place (a shake); the transform stays put.</summary>
+    public Vector3 Jolt { get; set; }
+
+    /// <summary>Where the view is drawn from: the camera's position plus its <see cref="Jolt"/>.</summary>
+    public Vector3 ViewPosition => Transform.Position + Jolt;
+
     /// <summary>World to view space, OpenGL style (looking down -Z); mirrors the left-handed world into it.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(ViewPosition);
             Matrix4x4.Invert(world, out var inv);
             return inv * Matrix4x4.CreateScale(1, 1, -1);
         }
@@ -89,7 +95,7 @@ public sealed class Camera : Component
     }
 
     // Game code asks for visibility many times a frame; the matrices only change with the camera.
-    (long Version, float Fov, float Near, float Far, bool Ortho, float Size, float Aspect) _cacheKey = (long.MinValue, 0, 0, 0, false, 0, 0);
+    (long Version, float Fov, float Near, float Far, bool Ortho, float Size, float Aspect, Vector3 Jolt) _cacheKey = (long.MinValue, 0, 0, 0, false, 0, 0, default);
     Matrix4x4 _cachedViewProjection;
     Frustum _cachedFrustum;
 
@@ -99,7 +105,7 @@ public sealed class Camera : Component
 
     void Refresh()
     {
-        var key = (Transform.Version, FieldOfView, NearClip, FarClip, Orthographic, OrthographicSize, Aspect);
+        var key = (Transform.Version, FieldOfView, NearClip, FarClip, Orthographic, OrthographicSize, Aspect, Jolt);
         if (key == _cacheKey) return;
         _cachedViewProjection = ViewMatrix * ProjectionMatrix;
         _cachedFrustum = new Frustum(_cachedViewProjection);

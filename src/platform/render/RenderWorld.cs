@@ -15,6 +15,7 @@ public sealed class RenderWorld : GameSystem
     public List<Light> Lights { get; } = [];
     public List<MeshRenderer> Renderers { get; } = [];
     public List<StaticGeometry> Statics { get; } = [];
+    public List<ParticleSystem> Particles { get; } = [];
     public Quality Quality { get; } = new();
 
     /// <summary>Window size in pixels; the renderer keeps it current, headless it stays 1280x720.</summary>
@@ -76,6 +77,8 @@ public sealed class RenderWorld : GameSystem
     internal void Remove(Light l) => Lights.Remove(l);
     internal void Add(MeshRenderer r) { if (!Renderers.Contains(r)) Renderers.Add(r); }
     internal void Remove(MeshRenderer r) => Renderers.Remove(r);
+    internal void Add(ParticleSystem p) { if (!Particles.Contains(p)) Particles.Add(p); }
+    internal void Remove(ParticleSystem p) => Particles.Remove(p);
     internal void Add(StaticGeometry s) { if (!Statics.Contains(s)) { Statics.Add(s); StaticVersion++; } }
     internal void Remove(StaticGeometry s) { if (Statics.Remove(s)) StaticVersion++; }
     internal void StaticChanged() => StaticVersion++;

@@ -49,6 +49,10 @@ public static class SceneCuller
             renderers++;
         }
 
+        foreach (var p in world.Particles)
+            if ((mask & (1 << p.Object.Layer)) != 0)
+                renderers += p.Collect(items, frustum, eye, MathF.Min(camera.LayerCullDistance(p.Object.Layer), fog));
+
         foreach (var g in world.Statics)
             foreach (var c in g.Chunks)
             {

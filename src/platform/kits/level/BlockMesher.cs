@@ -106,17 +106,6 @@ public static class BlockMesher
         }
     }
 
-    public static void LampPosts(CityPlan plan, CityPalette pal, CityPieces into)
-    {
-        foreach (var l in plan.Lamps)
-        {
-            into.Cylinder(l.Position, 0.12f, 7.5f, pal.Metal);
-            var d = LevelLayout.DirOf(l.Yaw);
-            var arm = l.Position + new Vector3(d.X * 1.1f, 7.4f, d.Y * 1.1f);
-            into.Box(arm, new Vector3(0.12f, 0.12f, 2.2f), l.Yaw, pal.Metal);
-        }
-    }
-
     /// <summary>A soft pool of light on the ground under each lamp head.</summary>
     public static void LampPools(CityPlan plan, CityPalette pal, CityPieces into)
     {

@@ -28,6 +28,8 @@ public sealed class CityBuilder : Component
     public LevelLayout? Level { get; private set; }
     public CityPlan? Plan { get; private set; }
     public int ChunkCount { get; private set; }
+    /// <summary>The lamp posts, which cars can knock down one by one.</summary>
+    public StreetLampSet? LampSet { get; private set; }
 
     protected override void OnCreated()
     {
@@ -41,7 +43,6 @@ public sealed class CityBuilder : Component
         BlockMesher.Parks(Level, Plan, palette, pieces);
         BlockMesher.Buildings(Plan, palette, pieces, Seed);
         LandmarkMesher.Build(Level, palette, pieces);
-        if (Lamps) BlockMesher.LampPosts(Plan, palette, pieces);
         if (Lamps) BlockMesher.LampPools(Plan, palette, pieces);
 
         var chunks = pieces.Batch.Build();
@@ -71,9 +72,12 @@ public sealed class CityBuilder : Component
     void AddLamps(CityPlan plan, CityPalette palette)
     {
         var holder = Game.CreateObject("StreetLights", Transform);
-        foreach (var l in plan.Lamps)
+        LampSet = new StreetLampSet(Game, holder.Transform, plan.Lamps, palette.Metal);
+        for (int i = 0; i < plan.Lamps.Count; i++)
         {
+            var l = plan.Lamps[i];
             var o = Game.CreateObject("StreetLight", holder.Transform);
+            LampSet.SetLight(i, o);
             o.Tag = "StreetLight";
             o.Transform.Position = BlockMesher.LampHead(l) - new Vector3(0, 0.35f, 0);
             var light = o.AddComponent<Light>();

@@ -118,35 +118,14 @@ public static class LandmarkMesher
 
     static void Fair(LevelLayout layout, LevelZone z, CityPalette pal, CityPieces into)
     {
+        // The rides stand here as scene objects of their own; the ground keeps only a row of striped
+        // stalls along the road side, clear of them.
         float g = layout.Ground;
-        var c = z.Center;
-        // The big wheel, standing in the plane x = c.X.
-        var hub = new Vector3(c.X, g + 24f, c.Y);
-        const int cars = 16; const float radius = 20f;
-        for (int i = 0; i < cars; i++)
+        for (float x = z.Min.X + 14; x < z.Max.X - 10; x += 19f)
         {
-            float a = i * MathF.Tau / cars;
-            var p = hub + new Vector3(0, MathF.Sin(a) * radius, MathF.Cos(a) * radius);
-            into.Box(p, new Vector3(2.2f, 2.2f, 2.2f), 0, pal.Accent[i % 3], pal.Accent[3]);
-            var mid = (hub + p) * 0.5f;
-            float ang = MathF.Atan2(p.Z - hub.Z, p.Y - hub.Y);
-            into.Batch.Add(Primitives.Box(0.25f, radius, 0.25f), pal.Metal,
-                Matrix4x4.CreateRotationX(ang) * Matrix4x4.CreateTranslation(mid));
-        }
-        foreach (var side in new[] { -1f, 1f })
-            into.Box(new Vector3(c.X + side * 1.5f, g + 12f, c.Y), new Vector3(0.8f, 24f, 1.2f), 0, pal.Accent[3], solid: true, name: "Wheel leg");
-        // A carousel and striped tents around it.
-        var car = new Vector3(c.X - 60, g, c.Y - 30);
-        into.Cylinder(car, 9f, 0.8f, pal.Accent[2]);
-        into.Cylinder(car + new Vector3(0, 0.8f, 0), 0.6f, 5.5f, pal.Metal);
-        into.Cone(car + new Vector3(0, 6.3f, 0), 10f, 3.5f, pal.Accent[0]);
-        var rng = new Random(5);
-        for (int i = 0; i < 14; i++)
-        {
-            var p = new Vector3(z.Min.X + 12 + (float)rng.NextDouble() * (z.Size.X - 24), g, z.Min.Y + 10 + (float)rng.NextDouble() * (z.Size.Y - 20));
-            if (Vector2.Distance(new Vector2(p.X, p.Z), c) < 26 || Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(car.X, car.Z)) < 14) continue;
-            into.Cylinder(p, 3.5f, 2.6f, pal.Accent[3]);
-            into.Cone(p + new Vector3(0, 2.6f, 0), 4.2f, 3f, pal.Accent[i % 2 == 0 ? 0 : 1]);
+            var p = new Vector3(x, g, z.Max.Y - 7);
+            into.Cylinder(p, 3.2f, 2.6f, pal.Accent[3]);
+            into.Cone(p + new Vector3(0, 2.6f, 0), 3.9f, 3f, pal.Accent[(int)(x / 19f) % 2 == 0 ? 0 : 1]);
         }
     }
 
