@@ -18,6 +18,11 @@ public static class AppMain
             catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
         string dataDir = o.DataDir ?? DataFolder.Default();
+        if (o.Records)
+        {
+            foreach (var line in Gameplay.Records.RecordBook.Open(dataDir).Table()) Console.WriteLine(line);
+            return 0;
+        }
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed });
         var device = DeviceInfo.Of(game);
         if (o.DeviceMemory is { } mb) device.SystemMemoryMB = mb;

@@ -17,4 +17,6 @@ public sealed record AppOptions
     public string? OsText { get; init; }
     public bool Offline { get; init; }
     public int Fps { get; init; } = 60;
+    /// <summary>Print the best times and exit.</summary>
+    public bool Records { get; init; }
 }

@@ -19,10 +19,11 @@ public static class Program
         var memory = new Option<int?>("--device-memory") { Description = "Pretend the machine has this much memory", HelpName = "MB" };
         var os = new Option<string?>("--os-text") { Description = "Pretend operating-system text", HelpName = "TEXT" };
         var offline = new Option<bool>("--offline") { Description = "Pretend there is no internet connection" };
+        var records = new Option<bool>("--records") { Description = "Print the table of best times and exit" };
         var fps = new Option<int>("--fps") { Description = "Window: target frames per second (0: unthrottled)", DefaultValueFactory = _ => 60, HelpName = "N" };
 
         var root = new RootCommand("CityDrive: an open-world city driving game");
-        foreach (var o in new Option[] { scene, headless, frames, frameTime, seed, dataDir, shot, at, script, memory, os, offline, fps }) root.Options.Add(o);
+        foreach (var o in new Option[] { scene, headless, frames, frameTime, seed, dataDir, shot, at, script, memory, os, offline, fps, records }) root.Options.Add(o);
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames cannot be negative"); });
         frameTime.Validators.Add(r => { var v = r.GetValueOrDefault<float>(); if (!(v > 0) || !float.IsFinite(v) || v > 1f) r.AddError("--frame-time must be above 0 and at most 1 second"); });
         memory.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--device-memory cannot be negative"); });
@@ -42,6 +43,7 @@ public static class Program
             OsText = parse.GetValue(os),
             Offline = parse.GetValue(offline),
             Fps = parse.GetValue(fps),
+            Records = parse.GetValue(records),
         }));
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
