@@ -10,7 +10,7 @@ namespace CityDrive.Platform.Kits.Level;
 /// </summary>
 public static class TrafficPaths
 {
-    public const float Spacing = 20f;
+    public const float Spacing = 30f;
     const float Merge = 1.5f;
 
     public static (List<Vector3> Nodes, List<RoadPath> Roads) Declare(LevelLayout layout)
