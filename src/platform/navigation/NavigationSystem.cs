@@ -11,6 +11,11 @@ public sealed class NavigationSystem : GameSystem
 {
     const float ReplanEvery = 0.25f;
     readonly List<NavAgent> _agents = new();
+    readonly List<Collider> _near = new();
+    /// <summary>Bodies faster than this (metres per second) are stepped away from.</summary>
+    public const float MovingBodySpeed = 0.3f;
+    /// <summary>How far round an agent moving bodies are looked for.</summary>
+    public const float BodyLookout = 3f;
     NavGrid? _grid;
 
     public int AgentCount => _agents.Count;
@@ -60,6 +65,7 @@ public sealed class NavigationSystem : GameSystem
             // Slow down into the final corner so the agent stops on it instead of overshooting.
             if (last) speed = MathF.Min(speed, dist / dt);
             desired = to / dist * speed;
+            desired = Avoid(a, pos, physics, desired);
         }
         var dv = desired - a.CurrentVelocity;
         float maxDv = MathF.Max(a.Acceleration, 0f) * dt;
@@ -80,6 +86,41 @@ public sealed class NavigationSystem : GameSystem
             float maxTurn = a.AngularSpeed * MathF.PI / 180f * dt;
             t.Rotation = RotateTowards(t.Rotation, want, maxTurn);
         }
+    }
+
+    // Adds a push away from agents that are too close and from moving bodies near by, keeping the top speed.
+    Vector3 Avoid(NavAgent a, Vector3 pos, PhysicsWorld physics, Vector3 desired)
+    {
+        var push = Vector3.Zero;
+        foreach (var b in _agents)
+        {
+            if (b == a || !b.IsActiveAndEnabled) continue;
+            var d = Flat(pos - b.Transform.Position);
+            float reach = a.Radius + b.Radius + 0.3f, dist = d.Length();
+            if (dist >= reach) continue;
+            // Two agents on one spot part sideways, the same way each time.
+            var away = dist > 1e-4f ? d / dist : new Vector3(_agents.IndexOf(a) < _agents.IndexOf(b) ? 1 : -1, 0, 0);
+            push += away * (reach - dist) / reach;
+        }
+        physics.OverlapSphere(pos + Vector3.UnitY * (a.Height * 0.5f), a.Radius + BodyLookout, _near, Layers.Everything, includeTriggers: false);
+        foreach (var col in _near)
+        {
+            var body = col.AttachedRigidbody;
+            if (body is null || body.IsKinematic || col.Transform.IsChildOf(a.Transform)) continue;
+            var v = Flat(body.Velocity);
+            if (v.LengthSquared() < MovingBodySpeed * MovingBodySpeed) continue;
+            var d = Flat(pos - body.Position);
+            float dist = d.Length(), reach = a.Radius + BodyLookout;
+            if (dist >= reach) continue;
+            // Out of its path: sideways from where it is heading, to the side the agent already is.
+            var side = Vector3.Normalize(new Vector3(-v.Z, 0, v.X));
+            if (Vector3.Dot(side, d) < 0) side = -side;
+            push += (side + (dist > 1e-4f ? d / dist : side)) * 0.5f * (reach - dist) / reach * 2f;
+        }
+        if (push == Vector3.Zero) return desired;
+        var steered = desired + push * a.Speed;
+        float len = steered.Length();
+        return len > a.Speed ? steered / len * a.Speed : steered;
     }
 
     void Plan(NavAgent a, Vector3 pos)
