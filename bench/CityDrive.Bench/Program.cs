@@ -13,6 +13,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["traffic"] = TrafficBench.Run,
         ["kits"] = KitsBench.Run,
+        ["records"] = RecordsBench.Run,
     };
 
     public static int Main(string[] args)

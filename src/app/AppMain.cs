@@ -17,22 +17,40 @@ public static class AppMain
             try { lines = Script.Load(file); }
             catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
         }
-        string dataDir = o.DataDir ?? DataFolder.Default();
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.Open(dataDir), Seed = o.Seed });
+        var folders = AppFolders.For(o.DataDir);
+        if (o.Records)
+        {
+            foreach (var line in Gameplay.Records.RecordBook.Open(folders.Data).Table()) Console.WriteLine(line);
+            return 0;
+        }
+        var log = new Log();
+        log.OpenFile(Path.Combine(folders.State, "citydrive.log"), keepPrevious: true);
+        var game = Launcher.CreateGame(new GameOptions
+        {
+            Settings = SettingsStore.Open(folders.Data), Preferences = SettingsStore.Open(folders.Config, "preferences.json"),
+            Seed = o.Seed, Log = log,
+        });
+        if (o.ListScenes)
+        {
+            foreach (var e in game.Scenes.Entries)
+                Console.WriteLine(e.BuildIndex >= 0 ? $"{e.BuildIndex}  {e.Name}" : $"-  {e.Name}");
+            return 0;
+        }
+        if (Launcher.FindScene(game, o.Scene, out string? why) is not { } start) { Console.Error.WriteLine($"citydrive: {why}"); return 1; }
         var device = DeviceInfo.Of(game);
         if (o.DeviceMemory is { } mb) device.SystemMemoryMB = mb;
         if (o.OsText is { } os) device.OperatingSystem = os;
         if (o.Offline) device.InternetReachable = false;
         ScriptRunner? runner = lines is null ? null : game.AddSystem(new ScriptRunner(lines, Path.GetFileName(o.ScriptFile!)));
-        return o.Headless ? Headless(game, o, runner) : Windowed(game, o, runner, dataDir);
+        return o.Headless ? Headless(game, o, runner, start) : Windowed(game, o, runner, folders, start);
     }
 
-    static int Headless(Game game, AppOptions o, ScriptRunner? runner)
+    static int Headless(Game game, AppOptions o, ScriptRunner? runner, string start)
     {
         game.AddSystem(new NullRenderer());
         Display.Of(game).Opener = new RecordingOpener();
         if (o.Screenshot is not null) game.Log.Info("no window: --screenshot is ignored headless");
-        if (!Launcher.LoadScene(game, o.Scene)) { Console.Error.WriteLine($"there is no scene '{o.Scene ?? "0"}'"); return 1; }
+        game.Scenes.Load(start);
         long limit = runner is null ? o.Frames ?? 60 : o.Frames ?? long.MaxValue;
         while (game.Time.FrameCount < limit && !game.QuitRequested) game.Step(o.FrameTime);
         game.Shutdown();
@@ -42,19 +60,22 @@ public static class AppMain
         return Finish(runner);
     }
 
-    static int Windowed(Game game, AppOptions o, ScriptRunner? runner, string dataDir)
+    static int Windowed(Game game, AppOptions o, ScriptRunner? runner, AppFolders folders, string start)
     {
+        var prefs = WindowPreferences.Read(game.Preferences);
         using var window = new RaylibWindow(game, new WindowOptions
         {
-            ScreenshotPath = o.Screenshot, ScreenshotAt = o.ScreenshotAt, TargetFps = o.Fps, DataFolder = dataDir,
+            ScreenshotPath = o.Screenshot, ScreenshotAt = o.ScreenshotAt, TargetFps = o.Fps, DataFolder = folders.Data,
             MaxFrames = o.Frames ?? 0,
+            Width = o.Size?.Width ?? prefs.Width, Height = o.Size?.Height ?? prefs.Height,
+            FullScreen = o.FullScreen ?? prefs.FullScreen, VSync = prefs.VSync,
         });
         try { window.Open(); }
-        catch (InvalidOperationException e) { Console.Error.WriteLine(e.Message); return 2; }
+        catch (InvalidOperationException e) { Console.Error.WriteLine($"citydrive: {e.Message}"); return 2; }
         InputSystem.Of(game).AddSource(new RaylibInput());
         AudioSystem.Of(game).UseDevice(RaylibAudioDevice.TryOpen(game.Log));
         if (runner is not null) runner.Screenshot = window.RequestScreenshot;
-        if (!Launcher.LoadScene(game, o.Scene)) { Console.Error.WriteLine($"there is no scene '{o.Scene ?? "0"}'"); return 1; }
+        game.Scenes.Load(start);
         window.Run();
         // An unattended screenshot that could not be written is a failed run, not a silent success.
         if (o.Screenshot is not null && window.LastScreenshot is null) { Console.Error.WriteLine($"the screenshot {o.Screenshot} was not written"); return 1; }
@@ -67,4 +88,11 @@ public static class AppMain
         if (runner is { Finished: false }) { Console.Error.WriteLine($"the script stopped before its last line ({runner.LinesRun} lines run)"); return 1; }
         return 0;
     }
+}
+
+/// <summary>The three folders of a run: progress, the player's settings, the log. --data-dir puts all three in one.</summary>
+public sealed record AppFolders(string Data, string Config, string State)
+{
+    public static AppFolders For(string? dataDir) =>
+        dataDir is null ? new(DataFolder.Default(), DataFolder.Config(), DataFolder.State()) : new(dataDir, dataDir, dataDir);
 }

@@ -4,6 +4,7 @@ namespace CityDrive.App;
 public sealed record AppOptions
 {
     public string? Scene { get; init; }
+    public bool ListScenes { get; init; }
     public bool Headless { get; init; }
     /// <summary>Frames to run headless without a script; with a script, an optional upper bound.</summary>
     public int? Frames { get; init; }
@@ -17,4 +18,9 @@ public sealed record AppOptions
     public string? OsText { get; init; }
     public bool Offline { get; init; }
     public int Fps { get; init; } = 60;
+    /// <summary>True full screen, false windowed, null as the player left it last time.</summary>
+    public bool? FullScreen { get; init; }
+    public (int Width, int Height)? Size { get; init; }
+    /// <summary>Print the best times and exit.</summary>
+    public bool Records { get; init; }
 }

@@ -11,7 +11,7 @@ public sealed class ScriptException(string message) : Exception(message);
 public enum ScriptCommand
 {
     KeyDown, KeyUp, KeyPress, Click, MouseClick, MouseDown, MouseUp, MouseMove, Finger, FingerUp, Type, Axis,
-    Call, Place, TimeScale, Screenshot, Dump, Scene, Log, Quit,
+    Call, Place, TimeScale, Screenshot, Dump, Scene, Log, Quit, Pause, Resume,
 }
 
 /// <summary>One timed line: what to do at <see cref="Time"/> unscaled seconds since start.</summary>
@@ -141,8 +141,14 @@ public static class Script
             case "quit":
                 Count(0, 0);
                 return line with { Command = ScriptCommand.Quit };
+            case "pause":
+                Count(0, 0);
+                return line with { Command = ScriptCommand.Pause };
+            case "resume":
+                Count(0, 0);
+                return line with { Command = ScriptCommand.Resume };
             default:
-                throw Bad($"unknown command '{t[2]}' (known: key, click, mouse, finger, type, axis, call, place, timescale, screenshot, dump, scene, log, quit)");
+                throw Bad($"unknown command '{t[2]}' (known: key, click, mouse, finger, type, axis, call, place, timescale, screenshot, dump, scene, log, pause, resume, quit)");
         }
     }
 

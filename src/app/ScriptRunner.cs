@@ -29,6 +29,9 @@ public sealed class ScriptRunner : GameSystem
     /// <summary>Asks the window for a picture; null headless (the line then logs that there is no window).</summary>
     public Action<string>? Screenshot { get; set; }
 
+    /// <summary>The pause reason of the "pause" and "resume" lines: the one the window holds while in the background.</summary>
+    public const string BackgroundPause = CityDrive.Platform.Render.RaylibWindow.BackgroundPause;
+
     public string? Failure { get; private set; }
     public bool Finished => _next >= _lines.Count;
     public int LinesRun => _next;
@@ -84,10 +87,13 @@ public sealed class ScriptRunner : GameSystem
                 break;
             case ScriptCommand.Dump: _dumps.Add(l.Subject); break;
             case ScriptCommand.Scene:
-                if (!Launcher.LoadScene(Game, l.Subject)) throw new ScriptException($"there is no scene '{l.Subject}'");
+                if (!Launcher.LoadScene(Game, l.Subject, out var missing)) throw new ScriptException(missing!);
                 break;
             case ScriptCommand.Log: Game.Log.Info($"script: {l.Subject}"); break;
             case ScriptCommand.Quit: _next = _lines.Count; Game.Quit(); break;
+            // As the window going to the background and coming back.
+            case ScriptCommand.Pause: Game.HoldPause(BackgroundPause, true); break;
+            case ScriptCommand.Resume: Game.HoldPause(BackgroundPause, false); break;
         }
     }
 

@@ -35,6 +35,7 @@ public static class StateDump
             w.WriteNumber("scaledTime", game.Time.Time);
             w.WriteNumber("frame", game.Time.FrameCount);
             w.WriteNumber("timeScale", game.Time.TimeScale);
+            w.WriteBoolean("paused", game.IsPaused);
             w.WriteString("activeScene", game.Scenes.ActiveName);
             w.WriteStartArray("scenes");
             foreach (var s in game.Scenes.Loaded) w.WriteStringValue(s.Name);

@@ -33,6 +33,9 @@ public sealed class Racing_Mission : Behaviour
     public SceneObject? Mission_Completed_Racing;
     public int Trig_tiv;
 
+    /// <summary>What the best-times keeper follows: the start offered, the car on the line, the release, the finish crossed.</summary>
+    public event Action<Racing_Mission, RaceMoment>? Moment;
+
     Vector3 _opponentStart;
     Quaternion _opponentRotation;
 
@@ -53,6 +56,7 @@ public sealed class Racing_Mission : Behaviour
             Blure_Effect!.Enabled = true;
             Blure_Effect.Play("Blure_Anim");
             Start_Button.Play("Racing_Anim");
+            Moment?.Invoke(this, RaceMoment.Armed);
         }
         else Finish_invoke();
     }
@@ -101,6 +105,7 @@ public sealed class Racing_Mission : Behaviour
         if (My_Car_Trans!.GetComponent<CarController>() is { } car) car.Transport(StartLine, rotation);
         else My_Car_Trans.Transform.SetPositionAndRotation(StartLine, rotation);
         CallLater(nameof(Start_Racing), CountdownDelay);
+        Moment?.Invoke(this, RaceMoment.Started);
     }
 
     // A second race starts the opponent from its own line again, held until the release.
@@ -122,12 +127,14 @@ public sealed class Racing_Mission : Behaviour
         Blure_Effect!.Enabled = true;
         Blure_Effect.Play("Blure_Anim minus");
         CallLater(nameof(Finish_Trig), FinishOpensAfter);
+        Moment?.Invoke(this, RaceMoment.Released);
     }
 
     public void Finish_Trig() => Smoke_Effect!.GetComponent<BoxCollider>()!.Enabled = true;
 
     public void Finish_invoke()
     {
+        Moment?.Invoke(this, RaceMoment.Finished);
         Mut_Bacacum!.Play("Mtecucich 0");
         CallLater(nameof(Finish), FinishDelay);
     }

@@ -37,6 +37,10 @@ public sealed class Time_Mission : Behaviour
         (new(1159.35f, CheckpointHeight, 990.02f), -14.22f),
     };
 
+    /// <summary>For the best times: a checkpoint reached (its count so far), and the run won.</summary>
+    public event Action<int>? CheckpointPassed;
+    public event Action? Won;
+
     /// <summary>Checkpoints reached in this run.</summary>
     public int Reached => tiv;
 
@@ -65,6 +69,7 @@ public sealed class Time_Mission : Behaviour
             if (tiv == 0) Target!.Object.SetActive(true);
             Time!.Time_Plus();
             tiv++;
+            CheckpointPassed?.Invoke(tiv);
             return;
         }
         if (!Target!.Object.ActiveInHierarchy) return; // already won
@@ -77,6 +82,7 @@ public sealed class Time_Mission : Behaviour
         Hud!.Markers[MarkerIndex].Hide = true;
         Point.instance!.AddCoin2();
         Target.Object.SetActive(false);
+        Won?.Invoke();
     }
 
     void MoveTarget(int index)

@@ -39,6 +39,7 @@ public sealed partial class Universal_Mission_SCRPT
     /// <summary>The player crossed the finish line: lost if the rival was first, else won; then the race is cleared away.</summary>
     public void FinishPlayer()
     {
+        Moment?.Invoke(this, RaceMoment.Finished);
         if (finish_tiv)
         {
             ShowResults(LostTitle, LostMoney, SecondPlace);

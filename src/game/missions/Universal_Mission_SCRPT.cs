@@ -48,6 +48,9 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
     public const float StandingSpeed = 0.2f;
     public const float ReleaseDelay = 5f;
 
+    /// <summary>What the best-times keeper follows: the trigger taking the start panel, a start placed, the cars released, the player through the line.</summary>
+    public event Action<Universal_Mission_SCRPT, RaceMoment>? Moment;
+
     protected override void OnTriggerEnter(Collider other) => Start_Func_1();
 
     protected override void OnTriggerStay(Collider other)
@@ -72,6 +75,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         int variant = race_tiv_but;
         if (variant < 0 || variant >= RaceStart.Variants.Length) return;
         ActionButton.OnClick.Add(() => StartVariant(variant));
+        Moment?.Invoke(this, RaceMoment.Armed);
     }
 
     void StartVariant(int variant)
@@ -104,6 +108,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         Xar_Smoke_Arrow!.SetActive(true);
         if (timeRace && Timeing is not null) Timeing.Time_Mission_1();
         CallLater(start.Release, ReleaseDelay);
+        Moment?.Invoke(this, RaceMoment.Started);
     }
 
     // Through the kit's transport when it is a car, so it stands still on the line instead of keeping its
@@ -135,6 +140,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         SetDepthOfField(false);
         ActiveAiEngineEnable(false);
         Drive_Canvas!.Enabled = true;
+        Moment?.Invoke(this, RaceMoment.Released);
     }
 
     /// <summary>Release after a ramp-jump start.</summary>
@@ -143,6 +149,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         Chase_Cam!.Mode = ChaseCameraMode.ThirdPerson;
         SetDepthOfField(false);
         Drive_Canvas!.Enabled = true;
+        Moment?.Invoke(this, RaceMoment.Released);
     }
 
     /// <summary>Release after the time-race start.</summary>
@@ -153,6 +160,7 @@ public sealed partial class Universal_Mission_SCRPT : Behaviour
         Chase_Cam!.Mode = ChaseCameraMode.ThirdPerson;
         if (RivalCar() is { } rival) rival.CanControl = true;
         Drive_Canvas!.Enabled = true;
+        Moment?.Invoke(this, RaceMoment.Released);
     }
 
     /// <summary>Switches the rival's engine on; the argument is ignored, as the release always wants it running.</summary>

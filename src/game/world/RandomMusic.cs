@@ -10,7 +10,11 @@ public class RandomMusic : Behaviour
     public AudioSource? audioSource;
     bool playing;
 
-    protected override void OnCreated() => audioSource = Object.GetComponent<AudioSource>();
+    protected override void OnCreated()
+    {
+        audioSource = Object.GetComponent<AudioSource>();
+        if (audioSource is not null) audioSource.IsMusic = true;
+    }
 
     protected override void OnPhysicsStep()
     {

@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
     public bool Loop;
     /// <summary>Starts the clip whenever the source becomes enabled.</summary>
     public bool PlayOnEnable;
+    /// <summary>Music follows the player's music volume.</summary>
+    public bool IsMusic { get => _music; set { _music = value; Changed(); } }
+    bool _music;
     /// <summary>Heard at full volume up to this many metres from the listener.</summary>
     public float MinDistance = 1f;
     /// <summary>Silent beyond this many metres from the listener; 0 means heard everywhere alike.</summary>

@@ -55,6 +55,14 @@ public sealed class AudioSystem : GameSystem
         }
     }
 
+    /// <summary>Where the player's settings keep the two volumes.</summary>
+    public const string MasterVolumeKey = "MasterVolume", MusicVolumeKey = "MusicVolume";
+
+    /// <summary>The player's own master and music volumes 0..1, on top of <see cref="Volume"/>.</summary>
+    public float MasterVolume { get => _master; set { _master = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value); foreach (var v in _voices) Apply(v); } }
+    public float MusicVolume { get => _music; set { _music = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value); foreach (var v in _voices) Apply(v); } }
+    float _master = 1f, _music = 1f;
+
     public int PlayingCount => _voices.Count;
 
     /// <summary>Where sounds are heard from: the live listener enabled last, else the main camera; null when there is neither.</summary>
@@ -102,7 +110,7 @@ public sealed class AudioSystem : GameSystem
     void Apply(Voice v, Vector3? listener)
     {
         var s = v.Source;
-        float heard = s.Mute ? 0f : s.Volume * v.VolumeScale * _volume * DistanceFactor(s, listener);
+        float heard = s.Mute ? 0f : s.Volume * v.VolumeScale * _volume * _master * (s.IsMusic ? _music : 1f) * DistanceFactor(s, listener);
         if (v.DeviceHandle < 0) { v.Heard = heard; v.SentPitch = s.Pitch; return; }
         if (heard != v.Heard) { v.Heard = heard; Device?.SetVolume(v.DeviceHandle, heard); }
         if (s.Pitch != v.SentPitch) { v.SentPitch = s.Pitch; Device?.SetPitch(v.DeviceHandle, s.Pitch); }

@@ -20,7 +20,7 @@ internal static class EngineSystems
 {
     static readonly Type[] Order =
     [
-        typeof(RenderWorld), typeof(InputSystem), typeof(AudioSystem), typeof(UISystem), typeof(Display),
+        typeof(RenderWorld), typeof(InputSystem), typeof(AudioSystem), typeof(UISystem), typeof(Display), typeof(DesktopKeys),
         typeof(DeviceInfo), typeof(AnalyticsSdks), typeof(PhysicsWorld), typeof(NavigationSystem),
         typeof(ScreenLayers), typeof(AdSdk),
     ];
@@ -32,6 +32,7 @@ internal static class EngineSystems
         game.AddSystem(new AudioSystem());
         game.AddSystem(new UISystem());
         game.AddSystem(new Display());
+        game.AddSystem(new DesktopKeys());
         game.AddSystem(new DeviceInfo());
         game.AddSystem(new AnalyticsSdks());
         game.AddSystem(new PhysicsWorld());

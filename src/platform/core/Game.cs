@@ -8,6 +8,8 @@ public sealed class GameOptions
     /// <summary>Folder holding scenes/ and templates/.</summary>
     public string ContentRoot { get; init; } = Content.ContentLoader.DefaultRoot();
     public SettingsStore? Settings { get; init; }
+    /// <summary>The player's own settings (volumes, window, key bindings), kept apart from the save.</summary>
+    public SettingsStore? Preferences { get; init; }
     public int Seed { get; init; } = 1;
     public Log? Log { get; init; }
     /// <summary>Fixed steps run at most this many times in one frame; the rest of a slow frame is dropped.</summary>
@@ -30,6 +32,7 @@ public sealed partial class Game
     readonly List<Component> _destroyComponents = new();
     double _physicsAccumulator;
     bool _paused;
+    readonly HashSet<string> _pauseReasons = new(StringComparer.Ordinal);
 
     public Game(GameOptions? options = null)
     {
@@ -42,6 +45,8 @@ public sealed partial class Game
         if (options.Log is null && Settings.FilePath is not null)
             Log.OpenFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Settings.FilePath))!, "citydrive.log"));
         Settings.AttachLog(Log);
+        Preferences = options.Preferences ?? SettingsStore.InMemory();
+        Preferences.AttachLog(Log);
         Random = new GameRandom(options.Seed);
         Dispatcher = new MainThreadDispatcher(Log);
         Loader = new ContentLoader(this);
@@ -60,6 +65,7 @@ public sealed partial class Game
     public GameRandom Random { get; }
     public Log Log { get; }
     public SettingsStore Settings { get; }
+    public SettingsStore Preferences { get; }
     public MainThreadDispatcher Dispatcher { get; }
     public Scenes Scenes { get; }
     public Templates Templates { get; }
@@ -123,6 +129,7 @@ public sealed partial class Game
         Scenes.ApplyRequests();
         ForEachSystem("late frame", static s => s.LateFrame());
         Settings.Flush();
+        Preferences.Flush();
         ForEachSystem("draw", static s => s.Draw());
     }
 
@@ -134,7 +141,8 @@ public sealed partial class Game
         t.FrameCount++;
         t.UnscaledDeltaTime = frameSeconds;
         t.UnscaledTime += frameSeconds;
-        t.DeltaTime = frameSeconds * t.TimeScale;
+        // A paused game stops scaled time: physics, delayed calls and routines wait; the menus still run.
+        t.DeltaTime = _paused ? 0f : frameSeconds * t.TimeScale;
         t.Time += t.DeltaTime;
     }
 
@@ -184,8 +192,21 @@ public sealed partial class Game
         }
     }
 
+    /// <summary>
+    /// Pauses or resumes for one reason (the pause menu, the window losing focus, a script); the game stays paused
+    /// while any reason holds, and the pause and resume occasions are raised only when that changes.
+    /// </summary>
+    public void HoldPause(string reason, bool hold)
+    {
+        if (hold) _pauseReasons.Add(reason); else _pauseReasons.Remove(reason);
+        SetPaused(_pauseReasons.Count > 0);
+    }
+
+    public bool IsPausedFor(string reason) => _pauseReasons.Contains(reason);
+
     public void SetPaused(bool paused)
     {
+        if (!paused) _pauseReasons.Clear();
         if (_paused == paused) return;
         _paused = paused;
         foreach (var scene in Scenes.AllWithPersistent().ToArray())
@@ -304,6 +325,7 @@ public sealed partial class Game
     public void Shutdown()
     {
         Settings.Flush();
+        Preferences.Flush();
         ForEachSystem("shutdown", static s => s.Shutdown());
     }
 }

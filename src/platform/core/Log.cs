@@ -16,11 +16,13 @@ public sealed class Log
 
     public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
 
-    public void OpenFile(string path)
+    /// <summary>Writes the log to <paramref name="path"/>; with <paramref name="keepPrevious"/> the last run's file is kept as NAME.previous.</summary>
+    public void OpenFile(string path, bool keepPrevious = false)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (keepPrevious && File.Exists(path)) File.Move(path, path + ".previous", overwrite: true);
             _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) { Write(LogLevel.Warning, $"log file {path} could not be opened: {e.Message}", null); }
@@ -44,7 +46,8 @@ public sealed class Log
             _entries.Add(entry);
             if (_entries.Count > MaxKeptEntries) _entries.RemoveRange(0, _entries.Count - MaxKeptEntries);
             if (ToConsole) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-            try { _file?.WriteLine(line); } catch (IOException) { _file = null; }
+            // Only the file carries the wall-clock time: the game itself never reads the clock.
+            try { _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z {line}"); } catch (IOException) { _file = null; }
         }
     }
 

@@ -91,31 +91,7 @@ public sealed class SettingsStore
     /// <summary>Test seam: runs before the temporary file is renamed over the save.</summary>
     internal Action<string>? BeforeRename;
 
-    void WriteAtomically(string file, byte[] bytes)
-    {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
-        Directory.CreateDirectory(dir);
-        string tmp = file + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        BeforeRename?.Invoke(tmp);
-        File.Move(tmp, file, overwrite: true);
-        SyncFolder(dir);
-    }
-
-    static void SyncFolder(string dir)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            using var h = File.OpenHandle(dir, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, FileOptions.None);
-            RandomAccess.FlushToDisk(h);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* not every file system lets a folder be synced */ }
-    }
+    void WriteAtomically(string file, byte[] bytes) => AtomicFile.Write(file, bytes, BeforeRename);
 
     byte[] Serialize()
     {

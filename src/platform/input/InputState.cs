@@ -10,7 +10,9 @@ public sealed class InputState
     public bool PointerDown;
     /// <summary>Extra fingers beyond the pointer (finger 1 onwards), by id.</summary>
     public readonly Dictionary<int, Vector2> Fingers = new();
+    /// <summary>Raw gamepad values: sticks -1..1, triggers -1 (released) .. 1 (pulled) as most pads report them.</summary>
     public Vector2 LeftStick;
+    public float LeftTrigger = -1f, RightTrigger = -1f;
     public float Wheel;
     /// <summary>Characters typed since the last frame.</summary>
     public string Typed = "";

@@ -14,12 +14,13 @@ public sealed class InputSystem : GameSystem
     readonly List<Touch> _touches = new();
     readonly Dictionary<int, Vector2> _lastFingers = new();
     HashSet<Key> _held = new(), _was = new();
-    Vector2 _pointer = new(640, 360), _pointerDelta, _stick;
+    Vector2 _pointer = new(640, 360), _pointerDelta, _stick, _triggers;
     bool _pointerDown, _pointerWasDown;
     float _wheel;
     string _typed = "";
 
     public ScriptedInput Scripted { get; } = new();
+    public KeyBindings Bindings { get; } = new();
 
     public InputSystem() => _sources.Add(Scripted);
 
@@ -43,7 +44,8 @@ public sealed class InputSystem : GameSystem
         _pointerDelta = s.Pointer - _pointer;
         _pointer = s.Pointer;
         _pointerDown = s.PointerDown;
-        _stick = s.LeftStick;
+        _stick = Gamepad.Stick(s.LeftStick);
+        _triggers = new Vector2(Gamepad.Trigger(s.LeftTrigger), Gamepad.Trigger(s.RightTrigger));
         _wheel = s.Wheel;
         _typed = s.Typed;
         BuildTouches(s);
@@ -98,8 +100,8 @@ public sealed class InputSystem : GameSystem
     {
         float builtIn = name switch
         {
-            "Horizontal" => Math.Clamp(KeyAxis(Key.D, Key.Right, Key.A, Key.Left) + _stick.X, -1f, 1f),
-            "Vertical" => Math.Clamp(KeyAxis(Key.W, Key.Up, Key.S, Key.Down) + _stick.Y, -1f, 1f),
+            "Horizontal" => Math.Clamp(ActionAxis("Right", "Left") + _stick.X, -1f, 1f),
+            "Vertical" => Math.Clamp(ActionAxis("Accelerate", "Brake") + _stick.Y + _triggers.Y - _triggers.X, -1f, 1f),
             "Mouse X" => _pointerDelta.X * 0.1f,
             "Mouse Y" => -_pointerDelta.Y * 0.1f,
             _ => 0f,
@@ -108,8 +110,31 @@ public sealed class InputSystem : GameSystem
         return MathF.Abs(named) > MathF.Abs(builtIn) ? named : builtIn;
     }
 
-    float KeyAxis(Key pos1, Key pos2, Key neg1, Key neg2) =>
-        (GetKey(pos1) || GetKey(pos2) ? 1f : 0f) - (GetKey(neg1) || GetKey(neg2) ? 1f : 0f);
+    /// <summary>The gamepad's triggers after the dead zone, 0 released to 1 pulled: X left, Y right.</summary>
+    public Vector2 Triggers => _triggers;
+
+    float ActionAxis(string positive, string negative) => (GetAction(positive) ? 1f : 0f) - (GetAction(negative) ? 1f : 0f);
+
+    /// <summary>Any key of the action is held (its rebindable key or a fixed one).</summary>
+    public bool GetAction(string action)
+    {
+        foreach (var k in Bindings.KeysOf(action)) if (GetKey(k)) return true;
+        return false;
+    }
+
+    /// <summary>Any key of the action went down this frame.</summary>
+    public bool GetActionDown(string action)
+    {
+        foreach (var k in Bindings.KeysOf(action)) if (GetKeyDown(k)) return true;
+        return false;
+    }
+
+    /// <summary>A key that went down this frame, if any (for rebinding).</summary>
+    public Key FirstKeyDown()
+    {
+        foreach (var k in _held) if (!_was.Contains(k)) return k;
+        return Key.None;
+    }
 
     /// <summary>Sets a named axis (an on-screen joystick or pedal); it keeps its value until set again.</summary>
     public void SetAxis(string name, float value) => _named[name] = float.IsNaN(value) ? 0f : value;

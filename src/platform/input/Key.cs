@@ -9,4 +9,7 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt,
     Up, Down, Left, Right,
     F1, F2, F4, F5,
+    F3, F6, F7, F8, F9, F10, F11, F12, RightAlt, Minus, Equal, Comma, Period, Slash, Semicolon,
+    /// <summary>Gamepad buttons read as keys, so menus and bindings treat both alike.</summary>
+    PadStart, PadBack, PadA, PadB, PadX, PadY, PadLeftShoulder, PadRightShoulder, PadUp, PadDown, PadLeft, PadRight,
 }

@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     Vector2 _pointer = new(640, 360);
     bool _pointerDown, _pointerMoved;
     Vector2 _stick;
+    float _leftTrigger = -1f, _rightTrigger = -1f;
     float _wheel;
     string _typed = "";
     // A click is a press held for one frame then released, so widgets see both edges.
@@ -30,6 +31,8 @@ public sealed class ScriptedInput : IInputSource
     public void SetFinger(int id, Vector2 p) { if (id >= 1) _fingers[id] = p; }
     public void LiftFinger(int id) => _fingers.Remove(id);
     public void SetStick(Vector2 v) => _stick = v;
+    /// <summary>Raw trigger values, -1 released to 1 pulled.</summary>
+    public void SetTriggers(float left, float right) => (_leftTrigger, _rightTrigger) = (left, right);
     public void Scroll(float wheel) => _wheel += wheel;
     public void Type(string text) => _typed += text;
 
@@ -42,6 +45,8 @@ public sealed class ScriptedInput : IInputSource
         s.PointerDown |= _pointerDown;
         foreach (var (id, p) in _fingers) s.Fingers[id] = p;
         if (_stick != Vector2.Zero) s.LeftStick = _stick;
+        s.LeftTrigger = MathF.Max(s.LeftTrigger, _leftTrigger);
+        s.RightTrigger = MathF.Max(s.RightTrigger, _rightTrigger);
         s.Wheel += _wheel;
         s.Typed += _typed;
         _wheel = 0;

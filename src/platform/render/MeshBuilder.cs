@@ -29,6 +29,12 @@ public sealed class MeshBuilder
         else { list.Add(a); list.Add(b); list.Add(c); }
     }
 
+    /// <summary>Makes sure the mesh has at least this many sub-meshes, empty ones included, so material slots line up.</summary>
+    public void EnsureSubMeshes(int count)
+    {
+        while (_subs.Count < count) _subs.Add([]);
+    }
+
     /// <summary>A flat four-cornered face, corners in order around its edge.</summary>
     public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Vector2 uvSize = default, int subMesh = 0)
     {

@@ -23,4 +23,7 @@ public sealed class Quality
 
     /// <summary>Frames per second the window aims at; 0 or less runs as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Wait for the display's refresh before showing a frame (the window applies it).</summary>
+    public bool VSync { get; set; } = true;
 }

@@ -5,17 +5,18 @@ namespace CityDrive.Platform.Render;
 
 /// <summary>
 /// The game's window: opens it, runs the loop (one <see cref="Game.Step"/> per frame, which ends with the
-/// renderer drawing), F3 shows frame figures, F2 saves a screenshot into the data folder, and an unattended
-/// screenshot can be taken at a given game time.
+/// renderer drawing), shows the frame figures and saves screenshots when the display asks (F3, F2), remembers its
+/// size and full screen in the player's settings, pauses the game while it has lost the focus or is minimised, and
+/// can take an unattended screenshot at a given game time.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    public const KeyboardKey OverlayKey = KeyboardKey.F3;
-    public const KeyboardKey ScreenshotKey = KeyboardKey.F2;
+    /// <summary>The pause reason the window holds while it is in the background.</summary>
+    public const string BackgroundPause = "window in the background";
     readonly Game _game;
     readonly WindowOptions _options;
     readonly RaylibRenderer _renderer;
-    bool _overlay, _screenshotTaken, _opened;
+    bool _screenshotTaken, _opened, _background, _vsync;
     string? _pendingShot;
     int _targetFps = int.MinValue;
 
@@ -28,7 +29,8 @@ public sealed class RaylibWindow : IDisposable
     }
 
     public RaylibRenderer Renderer => _renderer;
-    public bool ShowOverlay { get => _overlay; set => _overlay = value; }
+    UI.Display Display => UI.Display.Of(_game);
+    public bool ShowOverlay { get => Display.ShowFigures; set => Display.ShowFigures = value; }
     /// <summary>Path of the last saved screenshot, if any.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -46,9 +48,13 @@ public sealed class RaylibWindow : IDisposable
         ConfigFlags flags = 0;
         if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        WindowIcon.Apply();
+        _vsync = _options.VSync;
+        _renderer.Quality.VSync = _options.VSync;
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -60,6 +66,7 @@ public sealed class RaylibWindow : IDisposable
         world.NativeWidth = mw > 0 ? mw : _options.Width;
         world.NativeHeight = mh > 0 ? mh : _options.Height;
         world.ApplyResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        if (_options.FullScreen && _options.AllowFullScreen) world.SetResolution(world.ScreenWidth, world.ScreenHeight, true);
         _opened = true;
     }
 
@@ -72,8 +79,8 @@ public sealed class RaylibWindow : IDisposable
         {
             ApplyFrameRate();
             ApplyResolution();
-            if (Raylib.IsKeyPressed(OverlayKey)) _overlay = !_overlay;
-            if (Raylib.IsKeyPressed(ScreenshotKey)) _pendingShot = NextScreenshotPath();
+            FollowFocus();
+            if (Display.ScreenshotRequested) { Display.ScreenshotRequested = false; _pendingShot = NextScreenshotPath(); }
             float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
             _game.Step(dt);
             frames++;
@@ -82,8 +89,25 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    // Only changes count: a virtual screen without a window manager may never hand out the focus at all.
+    void FollowFocus()
+    {
+        bool background = Raylib.IsWindowMinimized() || (_focusSeen && !Raylib.IsWindowFocused());
+        _focusSeen |= Raylib.IsWindowFocused();
+        if (background == _background) return;
+        _background = background;
+        _game.HoldPause(BackgroundPause, background);
+    }
+
+    bool _focusSeen;
+
     void ApplyFrameRate()
     {
+        if (_renderer.Quality.VSync != _vsync)
+        {
+            _vsync = _renderer.Quality.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         int fps = _renderer.Quality.TargetFrameRate;
         if (fps == _targetFps) return;
         Raylib.SetTargetFPS(Math.Max(0, fps));
@@ -93,12 +117,22 @@ public sealed class RaylibWindow : IDisposable
     void ApplyResolution()
     {
         var world = _renderer.World;
-        if (world.PendingResolution is not { } r) return;
+        if (world.PendingResolution is not { } r)
+        {
+            // The player dragged the window's edge: remember the size for the next start.
+            if (Raylib.IsWindowResized() && !world.FullScreen) WindowPreferences.StoreSize(_game.Preferences, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return;
+        }
         bool full = r.FullScreen && _options.AllowFullScreen;
-        if (full != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-        // A window never grows past the display it is on.
-        int w = Math.Min(r.Width, Math.Max(320, world.NativeWidth)), h = Math.Min(r.Height, Math.Max(180, world.NativeHeight));
-        if (!full) Raylib.SetWindowSize(Math.Max(320, w), Math.Max(180, h));
+        // Full screen is a borderless window the size of the display: switching is quick and the desktop stays as it is.
+        if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (!full)
+        {
+            // A window never grows past the display it is on.
+            int w = Math.Min(r.Width, Math.Max(320, world.NativeWidth)), h = Math.Min(r.Height, Math.Max(180, world.NativeHeight));
+            Raylib.SetWindowSize(Math.Max(320, w), Math.Max(180, h));
+            WindowPreferences.StoreSize(_game.Preferences, Math.Max(320, w), Math.Max(180, h));
+        }
         world.ApplyResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
     }
 
@@ -107,7 +141,7 @@ public sealed class RaylibWindow : IDisposable
 
     void BeforePresent()
     {
-        if (_overlay) DrawDebugOverlay();
+        if (Display.ShowFigures) DrawDebugOverlay();
         if (_options.ScreenshotPath is { } unattended && !_screenshotTaken && _game.Time.UnscaledTime >= _options.ScreenshotAt)
         {
             Save(unattended);

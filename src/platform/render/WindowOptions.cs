@@ -11,6 +11,10 @@ public sealed class WindowOptions
     public bool Antialias { get; init; }
     /// <summary>Whether a resolution request may switch to full screen (off for tests and windowed play).</summary>
     public bool AllowFullScreen { get; init; } = true;
+    /// <summary>Open full screen (borderless, the size of the display).</summary>
+    public bool FullScreen { get; init; }
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; init; } = true;
     /// <summary>Frames per second to aim at; 0 or less runs unthrottled. The quality settings can change it later.</summary>
     public int TargetFps { get; init; } = 60;
     /// <summary>Save the picture here once <see cref="ScreenshotAt"/> seconds of game time have run, then close.</summary>

@@ -17,7 +17,11 @@ public sealed class Display : GameSystem
     /// <summary>Present size of the window in pixels.</summary>
     public int Width => World.ScreenWidth;
     public int Height => World.ScreenHeight;
-    public bool FullScreen { get => World.PendingResolution?.FullScreen ?? World.FullScreen; set => SetResolution(Width, Height, value); }
+    public bool FullScreen
+    {
+        get => World.PendingResolution?.FullScreen ?? World.FullScreen;
+        set { SetResolution(Width, Height, value); WindowPreferences.StoreFullScreen(Game.Preferences, value); }
+    }
 
     /// <summary>The display's own size (headless: the window size the game started with).</summary>
     public int NativeWidth => World.NativeWidth;
@@ -32,6 +36,11 @@ public sealed class Display : GameSystem
 
     /// <summary>Frames per second the window aims at; 0 or less runs unthrottled.</summary>
     public int TargetFrameRate { get => World.Quality.TargetFrameRate; set => World.Quality.TargetFrameRate = value; }
+    public bool VSync { get => World.Quality.VSync; set { World.Quality.VSync = value; WindowPreferences.StoreVSync(Game.Preferences, value); } }
+    /// <summary>The frame figures overlay of the window (F3).</summary>
+    public bool ShowFigures { get; set; }
+    /// <summary>Set for one frame to save a picture into the screenshots folder (F2); the window takes it.</summary>
+    public bool ScreenshotRequested { get; set; }
     public bool Shadows { get => World.Quality.Shadows; set => World.Quality.Shadows = value; }
     /// <summary>0 full textures, 1 half, 2 a quarter.</summary>
     public int TextureMipmapLimit { get => World.Quality.TextureMipmapLimit; set => World.Quality.TextureMipmapLimit = value; }

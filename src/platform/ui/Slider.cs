@@ -30,6 +30,9 @@ public sealed class Slider : Control
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
+    /// <summary>Operation for designer listeners and scripts: moves the handle as a drag would.</summary>
+    public void SetValue(float value) => Value = value;
+
     float Clamp(float v)
     {
         v = Math.Clamp(v, _min, _max);

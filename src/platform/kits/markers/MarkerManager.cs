@@ -76,7 +76,8 @@ public sealed class MarkerManager : Behaviour
 
     void Draw()
     {
-        if (!IsActiveAndEnabled) return;
+        // Markers sit over the whole interface, so a paused game's menus would be covered by them.
+        if (!IsActiveAndEnabled || Game.IsPaused) return;
         var font = KitText.For(Game);
         foreach (var p in _placements) MarkerDrawing.Draw(font, p, IconSize);
     }

@@ -24,6 +24,8 @@ public sealed class CarWheel : Component
     public float SteerAngle { get; internal set; }
     /// <summary>Wheel turn in radians per second.</summary>
     public float Spin { get; internal set; }
+    /// <summary>The visible wheel's turn, radians within one revolution.</summary>
+    public float SpinAngle { get; internal set; }
     /// <summary>Sideways slide at the contact, metres per second.</summary>
     public float SideSlip { get; internal set; }
     public bool Skidding { get; internal set; }
@@ -31,10 +33,10 @@ public sealed class CarWheel : Component
     public Vector3 ContactNormal { get; internal set; } = Vector3.UnitY;
 
     internal float PreviousCompression;
-    internal float SpinAngle;
     internal Vector3 Anchor; // in the car's local space
     internal Transform? Visual;
-    internal Quaternion VisualRest = Quaternion.Identity;
+    /// <summary>The visible wheel's rotation before steer and spin.</summary>
+    public Quaternion VisualRest { get; internal set; } = Quaternion.Identity;
 
     internal void ResetState()
     {

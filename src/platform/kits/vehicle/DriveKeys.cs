@@ -24,10 +24,10 @@ public readonly struct DriveKeys
     public float Vertical => _input.GetAxis("Vertical");
     public float LookX => _input.GetAxis("Mouse X");
     public float LookY => _input.GetAxis("Mouse Y");
-    public bool Handbrake => _input.GetKey(HandbrakeKey);
+    public bool Handbrake => _input.GetAction("Handbrake");
     public bool Run => _input.GetKey(RunKey) || _input.GetKey(Key.RightShift);
-    public bool Jump => _input.GetKeyDown(JumpKey);
-    public bool HeadlightsPressed => _input.GetKeyDown(HeadlightsKey);
+    public bool Jump => _input.GetActionDown("Handbrake");
+    public bool HeadlightsPressed => _input.GetActionDown("Headlights");
     /// <summary>The pointer is held: the look axes turn the view only then.</summary>
     public bool Looking => _input.PointerHeld;
 }

@@ -1,0 +1,167 @@
+using System.Globalization;
+using CityDrive.Platform;
+using CityDrive.Platform.Audio;
+using CityDrive.Platform.Input;
+using CityDrive.Platform.UI;
+
+namespace CityDrive.Gameplay.Settings;
+
+/// <summary>
+/// The pause menu of every playable scene: Escape, P or the gamepad's start button pause the game and open it;
+/// from it the player resumes, opens the options (sound, window and, where the scene has them, the graphics
+/// choices), the controls card with rebindable keys, or quits to the title or the desktop.
+/// </summary>
+public class PauseMenu : Behaviour
+{
+    public SceneObject? Screen;
+    public SceneObject? MainCard;
+    public SceneObject? OptionsCard;
+    public SceneObject? ControlsCard;
+    /// <summary>The graphics column of the options; shown only where <see cref="CameraSettings"/> is wired.</summary>
+    public SceneObject? Graphics;
+    /// <summary>The scene's graphics settings (on its driving camera), if it has them.</summary>
+    public Disable? CameraSettings;
+    public Slider? MasterVolume;
+    public Slider? MusicVolume;
+    public Text? MasterValue;
+    public Text? MusicValue;
+    public Text? FullScreenLabel;
+    public Text? VSyncLabel;
+    /// <summary>The key labels of the controls card, in the order of the bindable actions.</summary>
+    public Text[] KeyLabels = [];
+    public Text? ControlsHint;
+    public string TitleScene = "DemoGlobalMap";
+
+    public const string PauseReason = "pause menu";
+    const string RebindHint = "Click an action, then press its new key. Arrows, gamepad stick, triggers and buttons always work too.";
+    int _rebinding = -1;
+
+    public bool IsOpen => Screen!.ActiveSelf;
+    // The graphics choices belong to the driving camera; scenes without one show sound and window only.
+    Disable? Target => CameraSettings ??= FindWithTag("MainCamera")?.GetComponent<Disable>();
+    InputSystem Input => InputSystem.Of(Game);
+    AudioSystem Audio => AudioSystem.Of(Game);
+    Display Display => Display.Of(Game);
+
+    protected override void OnFirstFrame()
+    {
+        Screen!.SetActive(false);
+        Graphics?.SetActive(Target is not null);
+        MasterVolume!.SetValueWithoutNotify(Audio.MasterVolume * 100f);
+        MusicVolume!.SetValueWithoutNotify(Audio.MusicVolume * 100f);
+        Refresh();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_rebinding >= 0) { TakeKey(); return; }
+        bool back = Input.GetActionDown("Pause") || (IsOpen && Input.GetKeyDown(Key.PadB));
+        if (!back) return;
+        if (!IsOpen) Pause();
+        else if (!MainCard!.ActiveSelf) BackToMenu();
+        else Resume();
+    }
+
+    protected override void OnDestroyed() => Game.HoldPause(PauseReason, false);
+
+    public void Pause()
+    {
+        Screen!.SetActive(true);
+        BackToMenu();
+        Game.HoldPause(PauseReason, true);
+    }
+
+    public void Resume()
+    {
+        _rebinding = -1;
+        Screen!.SetActive(false);
+        Game.HoldPause(PauseReason, false);
+    }
+
+    public void ShowOptions() => Show(OptionsCard!);
+    public void ShowControls() => Show(ControlsCard!);
+    public void BackToMenu() => Show(MainCard!);
+
+    void Show(SceneObject card)
+    {
+        _rebinding = -1;
+        foreach (var c in new[] { MainCard!, OptionsCard!, ControlsCard! }) c.SetActive(c == card);
+        Refresh();
+    }
+
+    public void QuitToTitle()
+    {
+        Resume();
+        Scenes.Load(TitleScene);
+    }
+
+    public void QuitToDesktop()
+    {
+        Resume();
+        Display.Quit();
+    }
+
+    // ---- Options ----
+
+    public void ToggleFullScreen() { Display.FullScreen = !Display.FullScreen; Refresh(); }
+    public void ToggleVSync() { Display.VSync = !Display.VSync; Refresh(); }
+
+    public void SetMasterVolume(float percent)
+    {
+        Audio.MasterVolume = percent / 100f;
+        Game.Preferences.SetFloat(AudioSystem.MasterVolumeKey, Audio.MasterVolume);
+        Refresh();
+    }
+
+    public void SetMusicVolume(float percent)
+    {
+        Audio.MusicVolume = percent / 100f;
+        Game.Preferences.SetFloat(AudioSystem.MusicVolumeKey, Audio.MusicVolume);
+        Refresh();
+    }
+
+    /// <summary>Hands a graphics button's or the distance slider's operation to the scene's settings behaviour.</summary>
+    public void Graphics_Choice(string operation)
+    {
+        if (Target is not { } target) return;
+        if (!Operations.Invoke(target, operation, null, out var error)) Log.Error($"settings menu: {error}", Object);
+    }
+
+    // ---- Controls ----
+
+    /// <summary>Waits for the next key for the action at <paramref name="index"/> of the controls card.</summary>
+    public void Rebind(int index)
+    {
+        if (index < 0 || index >= KeyBindings.Actions.Length) return;
+        _rebinding = index;
+        Refresh();
+    }
+
+    public void ResetControls()
+    {
+        Input.Bindings.ResetAll();
+        Refresh();
+    }
+
+    void TakeKey()
+    {
+        Key k = Input.FirstKeyDown();
+        if (k == Key.None) return;
+        if (k != Key.Escape || KeyBindings.Actions[_rebinding].Action == "Pause") Input.Bindings.Rebind(KeyBindings.Actions[_rebinding].Action, k);
+        _rebinding = -1;
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        MasterValue!.Value = Percent(Audio.MasterVolume);
+        MusicValue!.Value = Percent(Audio.MusicVolume);
+        FullScreenLabel!.Value = Display.FullScreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
+        VSyncLabel!.Value = Display.VSync ? "VSYNC: ON" : "VSYNC: OFF";
+        for (int i = 0; i < KeyLabels.Length && i < KeyBindings.Actions.Length; i++)
+            KeyLabels[i].Value = i == _rebinding ? "PRESS A KEY" : KeyBindings.Name(Input.Bindings.KeyOf(KeyBindings.Actions[i].Action));
+        if (ControlsHint is not null) ControlsHint.Value = _rebinding >= 0 ? "Press the new key (Esc keeps the old one)." : RebindHint;
+    }
+
+    static string Percent(float v) => string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Round(v * 100f));
+}

@@ -1,0 +1,31 @@
+namespace CityDrive.Platform;
+
+/// <summary>Writes a whole file or nothing: a temporary file beside it, flushed to disk, renamed over it, the folder synced.</summary>
+public static class AtomicFile
+{
+    public static void Write(string file, byte[] bytes, Action<string>? beforeRename = null)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        Directory.CreateDirectory(dir);
+        string tmp = file + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        beforeRename?.Invoke(tmp);
+        File.Move(tmp, file, overwrite: true);
+        SyncFolder(dir);
+    }
+
+    static void SyncFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            using var h = File.OpenHandle(dir, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, FileOptions.None);
+            RandomAccess.FlushToDisk(h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* not every file system lets a folder be synced */ }
+    }
+}
