@@ -11,7 +11,7 @@ namespace CityDrive.ContentBuild;
 /// </summary>
 public static class JsonLayout
 {
-    const int LineWidth = 140;
+    const int LineWidth = 150;
     static readonly JsonSerializerOptions s_strings = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Write(JsonNode node)
@@ -52,15 +52,14 @@ public static class JsonLayout
         sb.Append(close).Append('}');
     }
 
-    // Lists of plain values and objects of plain values (or of number lists) fit on a line.
-    static string? OneLine(JsonNode? n)
+    // Anything that fits on a line goes on one: number lists, listeners, a component of a few fields, a short variant.
+    static string? OneLine(JsonNode? n) => n switch
     {
-        if (n is JsonArray a && a.All(IsScalar)) return "[" + string.Join(", ", a.Select(Scalar)) + "]";
-        if (n is JsonArray rows && rows.Count > 0 && rows.All(r => r is JsonArray ra && ra.All(IsScalar))) return "[" + string.Join(", ", rows.Select(OneLine)) + "]";
-        if (n is JsonObject o && o.All(p => IsScalar(p.Value) || (p.Value is JsonArray pa && pa.All(IsScalar))))
-            return o.Count == 0 ? "{}" : "{ " + string.Join(", ", o.Select(p => Str(p.Key) + ": " + (IsScalar(p.Value) ? Scalar(p.Value) : OneLine(p.Value)))) + " }";
-        return null;
-    }
+        null or JsonValue => Scalar(n),
+        JsonArray a => a.Count == 0 ? "[]" : "[" + string.Join(", ", a.Select(OneLine)) + "]",
+        JsonObject o => o.Count == 0 ? "{}" : "{ " + string.Join(", ", o.Select(p => Str(p.Key) + ": " + OneLine(p.Value))) + " }",
+        _ => null,
+    };
 
     static bool IsScalar(JsonNode? n) => n is null or JsonValue;
 
