@@ -7,15 +7,34 @@ public static class AtomicFile
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
         Directory.CreateDirectory(dir);
-        string tmp = file + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string tmp = TempOf(file);
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            beforeRename?.Invoke(tmp);
+            File.Move(tmp, file, overwrite: true);
         }
-        beforeRename?.Invoke(tmp);
-        File.Move(tmp, file, overwrite: true);
+        catch
+        {
+            TryDelete(tmp); // a failed write leaves nothing behind
+            throw;
+        }
         SyncFolder(dir);
+    }
+
+    /// <summary>Removes the temporary file a run killed during a write left beside <paramref name="file"/>.</summary>
+    public static void RemoveLeftover(string file) => TryDelete(TempOf(file));
+
+    static string TempOf(string file) => file + ".tmp";
+
+    static void TryDelete(string file)
+    {
+        try { if (File.Exists(file)) File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static void SyncFolder(string dir)

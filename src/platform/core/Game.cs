@@ -128,8 +128,8 @@ public sealed partial class Game
         RunDestruction();
         Scenes.ApplyRequests();
         ForEachSystem("late frame", static s => s.LateFrame());
-        Settings.Flush();
-        Preferences.Flush();
+        Settings.FlushAtFrameEnd();
+        Preferences.FlushAtFrameEnd();
         ForEachSystem("draw", static s => s.Draw());
     }
 
@@ -253,10 +253,31 @@ public sealed partial class Game
         catch (Exception e) { ReportFailure(c, occasion, e); }
     }
 
+    // Per failing handler: failures since its last line and when that line was written.
+    sealed class FailureCount { public int Since; public double LastLine; }
+    readonly Dictionary<(Component, string), FailureCount> _failures = new();
+    const double FailureSummaryEvery = 5.0;
+
+    /// <summary>
+    /// The first failure of a handler is logged in full; while it goes on failing, one counted line at most every
+    /// few seconds, so a behaviour broken every frame cannot flood the log.
+    /// </summary>
     internal void ReportFailure(Component c, string occasion, Exception e)
     {
         string path = c.IsAttached ? c.Object.Path : "(detached)";
-        Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        double now = Time.UnscaledTime;
+        if (!_failures.TryGetValue((c, occasion), out var count))
+        {
+            if (_failures.Count > 1000) foreach (var key in _failures.Keys.Where(k => k.Item1.Destroyed).ToArray()) _failures.Remove(key);
+            _failures[(c, occasion)] = new FailureCount { LastLine = now };
+            Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return;
+        }
+        count.Since++;
+        if (now - count.LastLine < FailureSummaryEvery) return;
+        Log.Error($"{c.GetType().Name} on {path} failed in {occasion} {count.Since} more times in the last {now - count.LastLine:0} s: {e.GetType().Name}: {e.Message}");
+        count.Since = 0;
+        count.LastLine = now;
     }
 
     // Over a copy: a system started by a handler during a phase joins from the next phase on.

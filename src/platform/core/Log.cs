@@ -22,8 +22,13 @@ public sealed class Log
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            if (keepPrevious && File.Exists(path)) File.Move(path, path + ".previous", overwrite: true);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var info = new FileInfo(path);
+            if (keepPrevious && info.Exists && info.LinkTarget is null) File.Move(path, path + ".previous", overwrite: true);
+            // A link in its place is removed, never followed; the new file is made exclusively, so a link slipped
+            // in meanwhile makes the open fail rather than write through it.
+            info.Refresh();
+            if (info.Exists || info.LinkTarget is not null) File.Delete(path);
+            _file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) { Write(LogLevel.Warning, $"log file {path} could not be opened: {e.Message}", null); }
     }

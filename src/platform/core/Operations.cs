@@ -10,15 +10,28 @@ public static class Operations
 {
     static readonly ConcurrentDictionary<(Type, string), Action<Component>?> s_noArg = new();
 
-    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+    static readonly MethodInfo SetEnabled = typeof(Component).GetProperty(nameof(Component.Enabled))!.SetMethod!;
+
+    /// <summary>
+    /// What data and scripts may call: public instance methods and property setters that the component's own
+    /// classes declare, and the on/off switch every component has. The engine's base classes, object's methods
+    /// (Finalize, MemberwiseClone) and getters are out of reach.
+    /// </summary>
+    static IEnumerable<MethodInfo> Callable(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if ((!m.IsSpecialName || m.Name.StartsWith("set_", StringComparison.Ordinal)) && !m.ContainsGenericParameters
+                    && m.GetBaseDefinition().DeclaringType != typeof(object))
+                    yield return m;
+        yield return SetEnabled;
+    }
 
     /// <summary>A compiled call of the parameterless operation, or null when the type has none of that name.</summary>
     public static Action<Component>? Find(Type type, string name) => s_noArg.GetOrAdd((type, name), static key =>
     {
         var (type, name) = key;
-        MethodInfo? mi = null;
-        for (var t = type; t is not null && mi is null; t = t.BaseType)
-            mi = t.GetMethods(Flags | BindingFlags.DeclaredOnly).FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 0 && !m.ContainsGenericParameters);
+        var mi = Callable(type).FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 0);
         if (mi is null) return null;
         var p = Expression.Parameter(typeof(Component));
         Expression call = Expression.Call(Expression.Convert(p, type), mi);
@@ -26,7 +39,7 @@ public static class Operations
     });
 
     public static bool Has(Type type, string name) =>
-        type.GetMethods(Flags).Any(m => m.Name == name && m.GetParameters().Length <= 1);
+        Callable(type).Any(m => m.Name == name && m.GetParameters().Length <= 1);
 
     /// <summary>
     /// Runs <paramref name="name"/> on <paramref name="target"/> with at most one int, float, string or bool argument.
@@ -37,7 +50,7 @@ public static class Operations
         error = null;
         var type = target.GetType();
         if (argument is null && Find(type, name) is { } direct) { direct(target); return true; }
-        foreach (var m in type.GetMethods(Flags).Where(m => m.Name == name))
+        foreach (var m in Callable(type).Where(m => m.Name == name))
         {
             var ps = m.GetParameters();
             if (ps.Length != 1 || argument is null) continue;

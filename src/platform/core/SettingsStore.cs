@@ -24,16 +24,24 @@ public sealed class SettingsStore
     readonly List<string> _pendingLog = new();
     bool _dirty;
     bool _blocked;
+    bool _writeFailing;
+    int _retryIn;
+    const int FormatVersion = 1;
+    // Frames between tries after a failed write: about two seconds at 60 frames a second.
+    const int RetryEveryFrames = 120;
 
     SettingsStore(string? file) => _file = file;
 
     public static SettingsStore InMemory() => new(null);
 
     /// <summary>Opens (or starts) the save file in <paramref name="folder"/>.</summary>
-    public static SettingsStore Open(string folder, string fileName = "settings.json")
+    public static SettingsStore Open(string folder, string fileName = "settings.json") => Open(folder, File.ReadAllBytes, fileName);
+
+    /// <summary>Test seam: <paramref name="read"/> stands in for reading the file.</summary>
+    internal static SettingsStore Open(string folder, Func<string, byte[]> read, string fileName = "settings.json")
     {
         var store = new SettingsStore(Path.Combine(folder, fileName));
-        store.ReadFile();
+        store.ReadFile(read);
         return store;
     }
 
@@ -71,7 +79,7 @@ public sealed class SettingsStore
         _dirty = true;
     }
 
-    /// <summary>Writes the changes, if any. Called by the engine at the end of every frame.</summary>
+    /// <summary>Writes the changes, if any, now.</summary>
     public void Flush()
     {
         if (!_dirty || _file is null || _blocked) { if (_file is null) _dirty = false; return; }
@@ -80,12 +88,23 @@ public sealed class SettingsStore
             WriteAtomically(_file, Serialize());
             _dirty = false;
             WriteCount++;
+            if (_writeFailing) { _writeFailing = false; _log?.Info($"the save is written to {_file} again"); }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Values stay in memory and the next change tries again.
-            Report($"the save could not be written to {_file}: {e.Message}");
+            // Values stay in memory; one warning, and a new try only every so often, not every frame.
+            _retryIn = RetryEveryFrames;
+            if (_writeFailing) return;
+            _writeFailing = true;
+            Report($"the save could not be written to {_file}: {e.Message}; the values are kept in memory and writing is tried again every few seconds");
         }
+    }
+
+    /// <summary>The engine's write at the end of every frame: after a failed write it waits a while before trying again.</summary>
+    internal void FlushAtFrameEnd()
+    {
+        if (_retryIn > 0) { _retryIn--; return; }
+        Flush();
     }
 
     /// <summary>Test seam: runs before the temporary file is renamed over the save.</summary>
@@ -99,7 +118,7 @@ public sealed class SettingsStore
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", 1);
+            w.WriteNumber("version", FormatVersion);
             w.WriteStartObject("values");
             foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
@@ -122,35 +141,92 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
-    void ReadFile()
+    void ReadFile(Func<string, byte[]> read)
     {
-        if (_file is null || !File.Exists(_file)) return;
+        if (_file is null) return;
+        AtomicFile.RemoveLeftover(_file); // left by a run killed mid-write; the save itself is whole
+        if (!File.Exists(_file)) return;
+        byte[] bytes;
+        try { bytes = read(_file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damaged, just out of reach: leave it as it is and write nothing over it.
+            _blocked = true;
+            Report($"the save {_file} cannot be read ({e.Message}); it is left in place and nothing will be saved this run");
+            return;
+        }
+        var bad = new List<string>();
         try
         {
-            var bytes = File.ReadAllBytes(_file);
-            using var doc = JsonDocument.Parse(bytes);
-            foreach (var p in doc.RootElement.GetProperty("values").EnumerateObject())
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            var root = doc.RootElement;
+            foreach (var p in root.GetProperty("values").EnumerateObject())
             {
-                string type = p.Value.GetProperty("type").GetString() ?? "";
-                var value = p.Value.GetProperty("value");
-                _values[p.Name] = type switch
-                {
-                    "int" => new SettingValue(SettingKind.Int, value.GetInt32(), 0, null),
-                    "float" => new SettingValue(SettingKind.Float, 0, value.ValueKind == JsonValueKind.String
-                        ? float.Parse(value.GetString()!, CultureInfo.InvariantCulture) : value.GetSingle(), null),
-                    "string" => new SettingValue(SettingKind.String, 0, 0, value.GetString() ?? ""),
-                    _ => throw new FormatException($"unknown value type '{type}' for key '{p.Name}'"),
-                };
+                if (ReadValue(p.Value, out var value, out string why)) _values[p.Name] = value;
+                else bad.Add($"'{p.Name}' ({why})");
+            }
+            int version = root.TryGetProperty("version", out var v) && v.TryGetInt32(out int n) ? n : FormatVersion;
+            if (version > FormatVersion)
+            {
+                _blocked = true;
+                Report($"the save {_file} is of a newer format ({version}); it is read but not rewritten this run");
+                return;
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
         {
             _values.Clear();
-            Quarantine(e.Message);
+            Quarantine($"could not be read ({e.Message})", "the game starts from defaults");
+            return;
+        }
+        if (bad.Count == 0) return;
+        Quarantine($"had values that could not be read: {string.Join(", ", bad)}", "the other values were kept");
+        _dirty = true; // what did read goes back into a sound save at the end of the first frame
+    }
+
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] b) =>
+        b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? b.AsMemory(3) : b;
+
+    static bool ReadValue(JsonElement e, out SettingValue value, out string why)
+    {
+        value = default;
+        why = "";
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("value", out var v))
+        {
+            why = "not a typed value";
+            return false;
+        }
+        switch (type.GetString())
+        {
+            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+                value = new SettingValue(SettingKind.Int, i, 0, null);
+                return true;
+            case "int":
+                why = "not a 32-bit whole number";
+                return false;
+            case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f):
+                value = new SettingValue(SettingKind.Float, 0, f, null);
+                return true;
+            case "float" when v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g):
+                value = new SettingValue(SettingKind.Float, 0, g, null);
+                return true;
+            case "float":
+                why = "not a number";
+                return false;
+            case "string" when v.ValueKind == JsonValueKind.String:
+                value = new SettingValue(SettingKind.String, 0, 0, v.GetString() ?? "");
+                return true;
+            case "string":
+                why = "not a text";
+                return false;
+            default:
+                why = $"unknown type '{type.GetString()}'";
+                return false;
         }
     }
 
-    void Quarantine(string why)
+    void Quarantine(string problem, string outcome)
     {
         string aside = $"{_file}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
         for (int i = 1; File.Exists(aside); i++) aside = $"{_file}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}-{i}";
@@ -158,12 +234,12 @@ public sealed class SettingsStore
         {
             File.Move(_file!, aside);
             QuarantinedFile = aside;
-            Report($"the save {_file} could not be read ({why}); it was kept as {aside} and the game starts from defaults");
+            Report($"the save {_file} {problem}; it was kept as {aside} and {outcome}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Could not move it: never overwrite it either.
-            Report($"the save {_file} could not be read ({why}) nor moved aside ({e.Message}); it is left untouched and nothing will be saved this run");
+            Report($"the save {_file} {problem} and could not be moved aside ({e.Message}); it is left untouched and nothing will be saved this run");
             _blocked = true;
         }
     }

@@ -97,6 +97,23 @@ public class OccasionTests
     }
 
     [Fact]
+    public void A_handler_failing_every_frame_is_logged_in_full_once_then_as_a_count_every_few_seconds()
+    {
+        var game = TestGame.Empty(out var scene);
+        var bad = game.CreateObject("Bad", scene: scene).AddComponent<Thrower>();
+        game.RunFor(60f);
+        Assert.Equal(3600, bad.Frames);
+        var lines = game.Log.Entries.Where(e => e.Message.Contains("Bad")).Select(e => e.Message).ToList();
+        Assert.Contains("at ", lines[0]); // the first with its stack
+        Assert.InRange(lines.Count, 2, 13);
+        Assert.All(lines.Skip(1), l => Assert.DoesNotContain(" at ", l));
+        Assert.Contains("more times", lines[^1]);
+        // Every later failure is counted in a summary, bar those of the last few seconds.
+        int counted = lines.Skip(1).Sum(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, @"(\d+) more times").Groups[1].Value));
+        Assert.InRange(counted, 3599 - 300, 3599);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_children_and_destroy_reads_absent()
     {
         var game = TestGame.Empty(out var scene);

@@ -105,4 +105,116 @@ public class SettingsStoreTests : IDisposable
         s.Flush();
         Assert.Equal(999, SettingsStore.Open(_dir).GetInt("player_money"));
     }
+
+    string SaveFile => Path.Combine(_dir, "settings.json");
+
+    void WriteSave(string text, bool bom = false)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(SaveFile, text, new System.Text.UTF8Encoding(bom));
+    }
+
+    Game Host(SettingsStore s, Log log) => new(new GameOptions { ContentRoot = _dir, Settings = s, Log = log });
+
+    [Fact]
+    public void A_save_with_bad_values_keeps_every_key_that_reads_and_sets_the_file_aside()
+    {
+        const string text = """
+            { "version": 1, "values": {
+              "NAME": { "type": "string", "value": "Ann" },
+              "player_money": { "type": "int", "value": 5000 },
+              "big": { "type": "int", "value": 4294967296 },
+              "fraction": { "type": "int", "value": 1.5 },
+              "odd": { "type": "long", "value": 3 },
+              "nothing": { "type": "int" },
+              "Car1": { "type": "int", "value": 1 } } }
+            """;
+        WriteSave(text);
+        var log = new Log { ToConsole = false };
+        var s = SettingsStore.Open(_dir);
+        var game = Host(s, log);
+        Assert.Equal(("Ann", 5000, 1), (s.GetString("NAME"), s.GetInt("player_money"), s.GetInt("Car1")));
+        Assert.False(s.HasKey("big") || s.HasKey("fraction") || s.HasKey("odd") || s.HasKey("nothing"));
+        Assert.Equal(text, File.ReadAllText(s.QuarantinedFile!));
+        Assert.True(log.Contains("'big'") && log.Contains("'fraction'") && log.Contains("'odd'"));
+        // What did read is saved again at once, so the next start has it even if nothing changes.
+        game.Step(0.1f);
+        var again = SettingsStore.Open(_dir);
+        Assert.Equal(("Ann", 5000, 1, 3), (again.GetString("NAME"), again.GetInt("player_money"), again.GetInt("Car1"), again.All.Count));
+        Assert.Null(again.QuarantinedFile);
+    }
+
+    [Fact]
+    public void A_save_with_a_byte_order_mark_reads()
+    {
+        WriteSave("""{ "version": 1, "values": { "NAME": { "type": "string", "value": "Bo" } } }""", bom: true);
+        var s = SettingsStore.Open(_dir);
+        Assert.Equal("Bo", s.GetString("NAME"));
+        Assert.Null(s.QuarantinedFile);
+    }
+
+    [Fact]
+    public void A_save_of_a_newer_version_is_read_but_never_rewritten()
+    {
+        const string text = """{ "version": 2, "values": { "player_money": { "type": "int", "value": 70 } }, "extra": [] }""";
+        WriteSave(text);
+        var log = new Log { ToConsole = false };
+        var s = SettingsStore.Open(_dir);
+        var game = Host(s, log);
+        Assert.Equal(70, s.GetInt("player_money"));
+        s.SetInt("player_money", 80);
+        game.Step(0.1f);
+        s.Flush();
+        Assert.Equal(text, File.ReadAllText(SaveFile));
+        Assert.Equal(80, s.GetInt("player_money"));
+        Assert.True(log.Contains("newer"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_for_permissions_stays_in_place_and_nothing_is_saved()
+    {
+        const string text = """{ "version": 1, "values": { "player_money": { "type": "int", "value": 70 } } }""";
+        WriteSave(text);
+        var log = new Log { ToConsole = false };
+        var s = SettingsStore.Open(_dir, read: _ => throw new UnauthorizedAccessException("Access to the path is denied."));
+        var game = Host(s, log);
+        Assert.Null(s.QuarantinedFile);
+        Assert.True(s.WritingBlocked);
+        s.SetInt("player_money", 1);
+        game.Step(0.1f);
+        Assert.Equal(text, File.ReadAllText(SaveFile));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json*"));
+        Assert.True(log.Contains("denied"));
+    }
+
+    [Fact]
+    public void An_unwritable_save_warns_once_retries_now_and_then_and_keeps_the_values()
+    {
+        Directory.CreateDirectory(SaveFile); // a folder where the file should be
+        var log = new Log { ToConsole = false };
+        var s = SettingsStore.Open(_dir);
+        var game = Host(s, log);
+        int attempts = 0;
+        s.BeforeRename = _ => attempts++;
+        for (int i = 0; i < 3600; i++) { s.SetInt("frame", i); game.Step(1f / 60f); }
+        Assert.Equal(1, log.Entries.Count(e => e.Message.Contains("could not be written")));
+        Assert.InRange(attempts, 2, 60);
+        Assert.Equal(3599, s.GetInt("frame"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        // Once the way is clear the values reach the file within a few seconds.
+        Directory.Delete(SaveFile);
+        game.RunFor(10f);
+        Assert.Equal(3599, SettingsStore.Open(_dir).GetInt("frame"));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_killed_run_is_removed_at_the_next_start()
+    {
+        var s = SettingsStore.Open(_dir);
+        s.SetInt("player_money", 100);
+        s.Flush();
+        File.WriteAllText(SaveFile + ".tmp", "{ half a wri");
+        Assert.Equal(100, SettingsStore.Open(_dir).GetInt("player_money"));
+        Assert.False(File.Exists(SaveFile + ".tmp"));
+    }
 }
