@@ -15,7 +15,9 @@ public sealed class NavigationSystem : GameSystem
     /// <summary>Bodies faster than this (metres per second) are stepped away from.</summary>
     public const float MovingBodySpeed = 0.3f;
     /// <summary>How far round an agent moving bodies are looked for.</summary>
-    public const float BodyLookout = 3f;
+    public const float BodyLookout = 12f;
+    /// <summary>How far beyond touching agents start to make way for each other.</summary>
+    public const float AgentLookout = 1.5f;
     NavGrid? _grid;
 
     public int AgentCount => _agents.Count;
@@ -96,11 +98,14 @@ public sealed class NavigationSystem : GameSystem
         {
             if (b == a || !b.IsActiveAndEnabled) continue;
             var d = Flat(pos - b.Transform.Position);
-            float reach = a.Radius + b.Radius + 0.3f, dist = d.Length();
+            float reach = a.Radius + b.Radius + AgentLookout, dist = d.Length();
             if (dist >= reach) continue;
             // Two agents on one spot part sideways, the same way each time.
             var away = dist > 1e-4f ? d / dist : new Vector3(_agents.IndexOf(a) < _agents.IndexOf(b) ? 1 : -1, 0, 0);
-            push += away * (reach - dist) / reach;
+            float w = (reach - dist) / reach;
+            push += away * w * 0.5f;
+            // Coming at each other: each keeps to its own right, so they pass instead of pushing head on.
+            if (Vector3.Dot(a.CurrentVelocity - b.CurrentVelocity, away) < 0f) push += new Vector3(away.Z, 0, -away.X) * w;
         }
         physics.OverlapSphere(pos + Vector3.UnitY * (a.Height * 0.5f), a.Radius + BodyLookout, _near, Layers.Everything, includeTriggers: false);
         foreach (var col in _near)
@@ -108,14 +113,17 @@ public sealed class NavigationSystem : GameSystem
             var body = col.AttachedRigidbody;
             if (body is null || body.IsKinematic || col.Transform.IsChildOf(a.Transform)) continue;
             var v = Flat(body.Velocity);
-            if (v.LengthSquared() < MovingBodySpeed * MovingBodySpeed) continue;
+            float speed = v.Length();
+            if (speed < MovingBodySpeed) continue;
             var d = Flat(pos - body.Position);
-            float dist = d.Length(), reach = a.Radius + BodyLookout;
-            if (dist >= reach) continue;
+            // A faster body is made way for from further off: about a second before it arrives.
+            float dist = d.Length(), reach = a.Radius + 1f + speed;
+            if (dist >= reach || Vector3.Dot(v, d) <= 0f) continue;
             // Out of its path: sideways from where it is heading, to the side the agent already is.
-            var side = Vector3.Normalize(new Vector3(-v.Z, 0, v.X));
+            var side = new Vector3(-v.Z, 0, v.X) / speed;
             if (Vector3.Dot(side, d) < 0) side = -side;
-            push += (side + (dist > 1e-4f ? d / dist : side)) * 0.5f * (reach - dist) / reach * 2f;
+            float w = (reach - dist) / reach;
+            push += side * w * 3f + (dist > 1e-4f ? d / dist : side) * w;
         }
         if (push == Vector3.Zero) return desired;
         var steered = desired + push * a.Speed;

@@ -11,7 +11,15 @@ public sealed class SkinnedMeshRenderer : Component
     /// <summary>Fills <paramref name="into"/> with the current pose, in this object's own space.</summary>
     public void BakeMesh(Mesh into)
     {
-        var (baked, _) = MeshCombiner.BakePose(Object);
+        // Every drawn part counts, whatever its materials: the baked shape is for colliding, not drawing.
+        var toLocal = Transform.WorldToLocal;
+        var b = new MeshBuilder();
+        foreach (var r in Object.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            for (int s = 0; s < mesh.SubMeshCount; s++) b.Append(mesh, r.Transform.LocalToWorld * toLocal, s, 0);
+        }
+        var baked = b.ToMesh(Object.Name + " (Baked)");
         into.Vertices = baked.Vertices;
         into.Normals = baked.Normals;
         into.UV = baked.UV;

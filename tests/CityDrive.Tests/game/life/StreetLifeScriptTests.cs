@@ -17,19 +17,20 @@ public class StreetLifeScriptTests
     public void A_car_driven_into_a_street_lamp_knocks_it_down_and_it_is_gone_10_2_s_later()
     {
         var d = Run("start_lamp_knock.txt", "Start_RuvI");
+        static bool Standing(JsonElement lamp) => lamp.GetProperty("components").GetProperty("AutoUdar").GetProperty("active").GetBoolean();
+        List<JsonElement> Lamps(string dump) => Roots(d[dump], "Knockable Lamp").Select(p => p.Value).ToList();
+
         // The lamp stands at (555, 1030.8) on Harbour Road's south pavement, ahead of the car.
-        JsonElement LampAt(string dump) => Roots(d[dump], "Knockable Lamp").Select(p => p.Value).FirstOrDefault(v => Flat(Vec(v, "position"), 555, 1030.8f) < 8f);
+        Assert.Contains(Lamps("start_lamp_before"), l => Standing(l) && Flat(Vec(l, "position"), 555, 1030.8f) < 0.1f);
 
-        var before = LampAt("start_lamp_before");
-        Assert.True(before.GetProperty("components").GetProperty("AutoUdar").GetProperty("active").GetBoolean());
-
-        var down = LampAt("start_lamp_down");
-        Assert.False(down.GetProperty("components").GetProperty("AutoUdar").GetProperty("active").GetBoolean());
+        var down = Assert.Single(Lamps("start_lamp_down"), l => !Standing(l));
+        Assert.True(Flat(Vec(down, "position"), 555, 1030.8f) < 25f);
         var rot = Vec(down, "rotation");
         float tilt = MathF.Min(MathF.Abs(rot[0]), 360 - MathF.Abs(rot[0])) + MathF.Min(MathF.Abs(rot[2]), 360 - MathF.Abs(rot[2]));
-        Assert.True(tilt > 5f, $"the lamp still stands upright: {string.Join(", ", rot)}");
+        Assert.True(tilt > 30f, $"the lamp has not fallen: {string.Join(", ", rot)}");
 
-        Assert.Equal(JsonValueKind.Undefined, LampAt("start_lamp_gone").ValueKind);
+        // Gone for good: no broken lamp left and none put back in its place.
+        Assert.DoesNotContain(Lamps("start_lamp_gone"), l => !Standing(l) || Flat(Vec(l, "position"), 555, 1030.8f) < 1f);
     }
 
     [Fact]
