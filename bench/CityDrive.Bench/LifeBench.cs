@@ -16,17 +16,56 @@ public static class LifeBench
     static readonly string[] LifeRoots = ["City/Fairground", "Depi Street Life", "City/City Street Life"];
     const int Warmup = 120, FramesPerRound = 300, Rounds = 6;
 
+    /// <summary>The same in the real window at 1280x720: frame time with the fairground and street life and without.</summary>
+    public static void RunWindow()
+    {
+        if (!RaylibWindow.DisplayAvailable) throw new BenchException("city-fair bench needs a display: run it under xvfb-run");
+        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 5, Log = new Log { ToConsole = false } });
+        using var window = new RaylibWindow(game, new WindowOptions { TargetFps = 0, Resizable = false, MaxFrames = 1 });
+        window.Open();
+        if (!Launcher.LoadScene(game, "Depi City")) throw new BenchException("no scene Depi City");
+        game.Step(0f);
+        var roots = AtTheFair(game);
+        for (int i = 0; i < 90; i++) window.Run();
+        double with = 0, without = 0;
+        long drawsWith = 0, drawsWithout = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            bool on = r % 2 == 0;
+            foreach (var o in roots) o.SetActive(on);
+            for (int i = 0; i < 20; i++) window.Run();
+            var clock = Stopwatch.StartNew();
+            long draws = 0;
+            for (int i = 0; i < 150; i++) { window.Run(); draws += window.Renderer.DrawCalls; }
+            double ms = clock.Elapsed.TotalMilliseconds / 150;
+            if (on) { with += ms; drawsWith += draws; } else { without += ms; drawsWithout += draws; }
+        }
+        int half = Rounds / 2;
+        Measure.Value("city_fair_frame_with", with / half, "ms");
+        Measure.Value("city_fair_frame_without", without / half, "ms");
+        Measure.Value("city_fair_cost", (with - without) / half, "ms/frame");
+        Measure.Value("city_fair_draws_with", drawsWith / (150.0 * half), "draws/frame");
+        Measure.Value("city_fair_draws_without", drawsWithout / (150.0 * half), "draws/frame");
+    }
+
+    // The walker in the middle of the fairground looking at the big wheel; the objects the figures switch.
+    static List<SceneObject> AtTheFair(Game game)
+    {
+        var walker = game.Find("Walker") ?? throw new BenchException("Depi City has no walker");
+        var at = new Vector3(1000, 17.7f, 330);
+        walker.Transform.SetPositionAndRotation(at, MathUtil.Euler(0, 180, 0));
+        if (walker.GetComponent<Platform.Physics.Rigidbody>() is { } body) body.Position = at;
+        foreach (var cam in game.FindAll<Platform.Kits.Traffic.PlayerOrbitCamera>()) cam.Yaw = 180;
+        return LifeRoots.Select(p => game.Find(p) ?? throw new BenchException($"no {p}")).ToList();
+    }
+
     public static void Run()
     {
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
         game.AddSystem(new NullRenderer());
         if (!Launcher.LoadScene(game, "Depi City")) throw new BenchException("no scene Depi City");
         game.Step(0f);
-        var walker = game.Find("Walker") ?? throw new BenchException("Depi City has no walker");
-        var at = new Vector3(1000, 17.7f, 330);
-        walker.Transform.Position = at;
-        if (walker.GetComponent<Platform.Physics.Rigidbody>() is { } body) body.Position = at;
-        var roots = LifeRoots.Select(p => game.Find(p) ?? throw new BenchException($"no {p}")).ToList();
+        var roots = AtTheFair(game);
         for (int i = 0; i < Warmup; i++) game.Step(1f / 60f);
 
         double with = 0, without = 0;

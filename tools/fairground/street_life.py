@@ -228,10 +228,12 @@ def template():
                       {"Name": "Rain_Anim", "Duration": 1, "Tracks": [rot_track("", [[0, 0, 0, 0], [0.25, 0, 0, 6], [0.5, 0, 0, -6], [0.75, 0, 0, 3], [1, 0, 0, 0]])]}]}])]))
 
     hud = o("Street HUD", comps=[{"type": "Canvas", "SortOrder": 5}], children=[
-        hud_button("Call Button", "CALL HER  [E]", [0.5, 0], [0, 90], [call(f"{T}/Runner", "CatCall", "func1"), call(f"{T}/Runner", "CatCall", "GirlTalk"), call(f"{T}/Runner", "CatCall", "myau")], "E", active=False),
-        o("Target Life", comps=[{"type": "UIRect", "AnchorMin": [0.5, 1], "AnchorMax": [0.5, 1], "Size": [220, 14], "Offset": [0, -90], "Pivot": [0.5, 0.5]},
+        hud_button("Call Button", "CALL HER  [E]", [0.5, 1], [0, -140], [call(f"{T}/Runner", "CatCall", "func1"), call(f"{T}/Runner", "CatCall", "GirlTalk"), call(f"{T}/Runner", "CatCall", "myau")], "E", active=False),
+        o("Target Life", comps=[{"type": "UIRect", "AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Size": [220, 14], "Offset": [0, 92], "Pivot": [0.5, 0.5]},
                                {"type": "Image", "Color": "#00000080", "CornerRadius": 6}],
-          children=[o("Fill", comps=[{"type": "UIRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "Size": [-4, -4], "Offset": [0, 0], "Pivot": [0.5, 0.5]},
+          children=[o("Label", comps=[{"type": "UIRect", "AnchorMin": [0, 0], "AnchorMax": [1, 0], "Size": [0, 20], "Offset": [0, -14], "Pivot": [0.5, 0.5]},
+                                      {"type": "Text", "Value": "TARGET", "FontSize": 14, "Color": "#FFFFFF", "Alignment": "Center"}]),
+                    o("Fill", comps=[{"type": "UIRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "Size": [-4, -4], "Offset": [0, 0], "Pivot": [0.5, 0.5]},
                                      {"type": "Image", "Color": "#E74C3C", "Fill": "Horizontal", "FillAmount": 1, "CornerRadius": 5}])]),
     ])
     kids.append(hud)
@@ -257,7 +259,7 @@ def scene_part():
               {"Target": "Right", "Property": "Position", "Keys": [[0, 0.6, 1.2, -0.6], [1, 1.6, 1.2, -0.6]]}]}]}],
                       children=[part("Left", (-0.6, 1.2, -0.6), "Box", [1.2, 2.4, 0.1], "Ride_Steel"), part("Right", (0.6, 1.2, -0.6), "Box", [1.2, 2.4, 0.1], "Ride_Steel")])]),
         o("Lift HUD", comps=[{"type": "Canvas", "SortOrder": 5}], children=[o("Lift Sign", active=False, comps=[
-            {"type": "UIRect", "AnchorMin": [0.5, 1], "AnchorMax": [0.5, 1], "Size": [360, 40], "Offset": [0, -130], "Pivot": [0.5, 0.5]},
+            {"type": "UIRect", "AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Size": [360, 40], "Offset": [0, 140], "Pivot": [0.5, 0.5]},
             {"type": "Image", "Color": "#2C3E50E0", "CornerRadius": 10}], children=[o("Label", comps=[
                 {"type": "UIRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "Size": [-8, -8], "Offset": [0, 0], "Pivot": [0.5, 0.5]},
                 {"type": "Text", "Value": "LIFT: step in again", "FontSize": 18, "Color": "#FFFFFF", "Alignment": "Center"}])])]),

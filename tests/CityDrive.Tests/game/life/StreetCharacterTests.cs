@@ -15,11 +15,8 @@ public class StreetCharacterTests
 {
     static Game Ground(out Scene scene)
     {
-        var game = TestGame.Empty(out scene);
-        NavigationSystem.Of(game);
-        var floor = game.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        var game = Platform.Navigation.AvoidanceTests.Ground();
+        scene = game.Scenes.Active!;
         return game;
     }
 

@@ -8,7 +8,8 @@ namespace CityDrive.Tests.Platform.Navigation;
 /// <summary>Agents keep clear of each other and of moving bodies on their way.</summary>
 public class AvoidanceTests
 {
-    static Game Ground()
+    /// <summary>A headless game with navigation over a flat floor 200 m across.</summary>
+    internal static Game Ground()
     {
         var game = TestGame.Empty(out _);
         NavigationSystem.Of(game);
