@@ -143,7 +143,9 @@ def template():
     # Fair Plaza: the running character and her target, the walking girl, a statue, targets, a bouncy castle.
     runner_anim = {"type": "Animator", "DefaultState": "Idle", "Parameters": [{"Name": "Talk", "Kind": "Bool"}],
                    "States": [idle_state("Idle"), walk_state("RunFwdStart_R135", 1.8),
-                              {"Name": "Falling", "Duration": 0.6, "Tracks": [rot_track("Body", [[0, 0, 0, 0], [0.6, -85, 0, 0]])]},
+                              # Once she lies on the ground the one she ran to walks off (the target moves away).
+                              {"Name": "Falling", "Duration": 0.6, "Tracks": [rot_track("Body", [[0, 0, 0, 0], [0.6, -85, 0, 0]])],
+                               "Events": [{"Time": 0.6, "Call": [call(f"{T}/Runner", "CatCall", "MardTransform")]}]},
                               {"Name": "Talking", "Duration": 1, "Loop": True, "Tracks": [rot_track("Body/Head", [[0, 0, -15, 0], [0.5, 0, 15, 0], [1, 0, -15, 0]])]}],
                    "Transitions": [{"To": "Talking", "Parameter": "Talk", "From": "Idle"}]}
     kids.append(o("Runner", (1078, G, 472), comps=[
@@ -173,6 +175,8 @@ def template():
     # Her show: she sets off after 3 s and dances once she has been there a while.
     kids.append(o("Dianna Show", comps=[{"type": "ClipPlayer", "PlayOnStart": "show", "Clips": [{"Name": "show", "Duration": 40, "Events": [
         {"Time": 3, "Call": [call(f"{T}/Dianna", "DianchoWalk", "DiannaWaking")]},
+        {"Time": 33, "Call": [call(f"{T}/Dianna", "DianchoWalk", "DiannaWaking2")]},
+        {"Time": 34, "Call": [call(f"{T}/Dianna", "DianchoWalk", "WALK")]},
         {"Time": 36, "Call": [call(f"{T}/Dianna", "DianchoWalk", "DiannaDance")]}]}]}]))
 
     kids.append(o("Statue", (1086, G + 1.2, 428), comps=[{"type": "SkinnedMeshRenderer"}, {"type": "skinnedCollider", "invisibleCollider": False}],
