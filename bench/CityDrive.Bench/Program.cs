@@ -16,6 +16,7 @@ public static class Program
         ("life", LifeBench.Run, "the fairground and street life in Depi City at the fairground, headless; a warm spark effect's allocations"),
         ("kits", KitsBench.Run, "the small kits' every-frame work and the ad SDK's thread hop"),
         ("records", RecordsBench.Run, "recording best times and ghost tracks, and their replay"),
+        ("handling", HandlingBench.Run, "0-100 km/h, top speed and the fastest clean 90 degree junction, headless"),
     ];
 
     public static int Main(string[] args)

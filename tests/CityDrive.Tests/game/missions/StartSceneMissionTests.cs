@@ -39,8 +39,10 @@ public class StartSceneMissionTests
         Assert.True(Active(results, "Missions/MissionHUD/Results"));
         Assert.Equal(("FINISH", "MONEY                          $ 2000", First),
             (Text(results, "Missions/MissionHUD/Results/Title"), Text(results, "Missions/MissionHUD/Results/Money"), Text(results, "Missions/MissionHUD/Results/Position")));
-        Assert.Equal(10000 + 2000, Money(results));
-        Assert.Equal("12000", Text(results, "HUD/Money/Value"));
+        // Measured from the armed race: traffic may have driven through a coin before the script put it away.
+        int paid = (Money(armed) ?? 10000) + 2000;
+        Assert.Equal(paid, Money(results));
+        Assert.Equal(paid.ToString(), Text(results, "HUD/Money/Value"));
         Assert.True(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
         Assert.False(Rival(results));
         Assert.False(Active(results, "Missions/Races/Race_0 Track"));
@@ -58,7 +60,7 @@ public class StartSceneMissionTests
         Assert.True(Active(results, "Missions/MissionHUD/Results"));
         Assert.Equal(("DEFEAT", "MONEY                             $ 0", Second),
             (Text(results, "Missions/MissionHUD/Results/Title"), Text(results, "Missions/MissionHUD/Results/Money"), Text(results, "Missions/MissionHUD/Results/Position")));
-        Assert.Null(Money(results));
+        Assert.Equal(Money(rivalDone), Money(results));
         Assert.False(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
         Assert.False(Rival(results));
     }
@@ -78,7 +80,7 @@ public class StartSceneMissionTests
         var results = d["start_timed_win_results"];
         Assert.True(Active(results, "Missions/MissionHUD/TimedWon"));
         Assert.Equal("WINNER", Text(results, "Missions/MissionHUD/TimedWon/Title"));
-        Assert.Equal(10000 + 4000, Money(results));
+        Assert.Equal((Money(d["start_timed_win_armed"]) ?? 10000) + 4000, Money(results));
         Assert.False(Active(results, "Missions/TimedRun/Checkpoint"));
     }
 
@@ -107,5 +109,36 @@ public class StartSceneMissionTests
         Assert.True(Comp(back, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
         Assert.All(new[] { "HUD/MiniMap", "HUD/Buttons", "HUD/Dashboard", "Markers" }, p => Assert.True(Active(back, p)));
         Assert.True(Obj(d["start_garage_out"], Car).GetProperty("position")[0].GetSingle() < 505f, "the car drove out of the garage door");
+    }
+
+    [Fact]
+    public void A_won_race_then_the_win_screens_XP_fills_the_bar_raises_the_level_and_unlocks_tuning()
+    {
+        // One step short of a full bar, so this one win fills it.
+        string data = Path.Combine(Path.GetTempPath(), "cd-xp-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "version": 1, "values": { "Step": { "type": "float", "value": 0.8 } } }""");
+        try
+        {
+            var d = Run("start_race_xp.txt", Scene, data);
+            var results = d["start_race_xp_results"];
+            Assert.True(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
+            Assert.False(Comp(results, "HUD/Buttons/Tuning", "Button").GetProperty("Interactable").GetBoolean());
+            Assert.False(Comp(results, "HUD/Buttons/Tuning2", "Button").GetProperty("Interactable").GetBoolean());
+
+            var after = d["start_race_xp_levelled"];
+            var bar = Comp(after, "HUD/Level", "LevelUp");
+            Assert.False(bar.GetProperty("isFinish").GetBoolean()); // one step per win
+            Assert.Equal("2", Text(after, "HUD/Level/Badge/Number"));
+            Assert.True(Comp(after, "HUD/Buttons/Tuning", "Button").GetProperty("Interactable").GetBoolean());
+            Assert.True(Comp(after, "HUD/Buttons/Tuning2", "Button").GetProperty("Interactable").GetBoolean());
+            var settings = after.GetProperty("settings");
+            Assert.Equal(2, settings.GetProperty("LevelUp").GetProperty("value").GetInt32());
+            Assert.True(settings.TryGetProperty("Online_But_false", out _));
+            Assert.Equal("Race_0", settings.GetProperty("Race_0").GetProperty("value").GetString()); // the trigger's completion marker
+            Assert.False(Active(after, "Missions/MissionHUD/Results"));
+            Assert.True(Comp(after, Car, "CarController").GetProperty("CanControl").GetBoolean());
+        }
+        finally { Directory.Delete(data, true); }
     }
 }

@@ -38,6 +38,8 @@ public class CityScenesTests
         var fixtures = game.FindAll<MeshRenderer>(includeInactive: true).Where(r => r.Object.CompareTag("Light_im_kaxvac")).ToList();
         Assert.Equal(lamps.Count, fixtures.Count);
         Assert.All(fixtures, r => Assert.Equal(night, r.Enabled));
+        var look = city.Object.GetComponent<CityLook>()!;
+        Assert.Equal((night, !night), (look.Facade!.EmissionEnabled, look.LampPool!.MainTexture!.IsBlank));
         Assert.True(game.FindAll<PathNode>().Count > 300);
         Assert.True(game.FindAll<AIVehicleController>().Count(a => a.VehicleStatus != 3) > 5, "no traffic on the roads");
         
@@ -62,8 +64,9 @@ public class CityScenesTests
         game.FindPath("Garage/Garage Menu/CarList/List_03")!.GetComponent<GarageListButton>()!.Show();
         Assert.Same(garage.Cars[3].Object, manager.ActivePlayerVehicle!.Object);
         Assert.True(game.FindPath("Garage/Garage Menu/Buy")!.ActiveSelf);
+        int before = store.GetInt("player_money"); // traffic may have driven through a coin already
         garage.BuyCar();
-        Assert.Equal(20000 - 10000, store.GetInt("player_money"));
+        Assert.Equal(before - 10000, store.GetInt("player_money"));
         Assert.True(store.HasKey(garage.Cars[3].Object.Name));
         garage.ChangeColor(1);
         var paint = garage.Cars[3].Object.FindChild("Body")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
