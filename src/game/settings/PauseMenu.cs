@@ -134,13 +134,6 @@ public class PauseMenu : Behaviour
         Refresh();
     }
 
-    /// <summary>Hands a graphics button's or the distance slider's operation to the scene's settings behaviour.</summary>
-    public void Graphics_Choice(string operation)
-    {
-        if (Target is not { } target) return;
-        if (!Operations.Invoke(target, operation, null, out var error)) Log.Error($"settings menu: {error}", Object);
-    }
-
     // ---- Controls ----
 
     /// <summary>Waits for the next key for the action at <paramref name="index"/> of the controls card.</summary>
