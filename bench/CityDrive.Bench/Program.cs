@@ -13,6 +13,8 @@ public static class Program
         ("render", RenderBench.Run, "drawing in the window (needs a display)"),
         ("physics", PhysicsBench.Run, "many bodies and triggers against bare Jitter2, sphere queries"),
         ("traffic", TrafficBench.Run, "the test track with 60 traffic cars, headless"),
+        ("city-fair", LifeBench.RunWindow, "Depi City in the window at the fairground, with and without the fairground and street life (needs a display)"),
+        ("life", LifeBench.Run, "the fairground and street life in Depi City at the fairground, headless; a warm spark effect's allocations"),
         ("kits", KitsBench.Run, "the small kits' every-frame work and the ad SDK's thread hop"),
         ("records", RecordsBench.Run, "recording best times and ghost tracks, and their replay"),
         ("handling", HandlingBench.Run, "0-100 km/h, top speed and the fastest clean 90 degree junction, headless"),
