@@ -27,12 +27,7 @@ public static class Generated
             if (!files.TryAdd(file, JsonLayout.Write(content))) throw new InvalidOperationException($"two generators write {file}");
         }
 
-        foreach (var (file, text, from) in scripted)
-        {
-            // Material files take no comment: they are plain material data.
-            if (file.StartsWith("materials/", StringComparison.Ordinal)) files.Add(file, text);
-            else Add(file, (JsonObject)JsonNode.Parse(text)!, from);
-        }
+        foreach (var (file, text, from) in scripted) Add(file, (JsonObject)JsonNode.Parse(text)!, from);
         foreach (var (file, content) in new MissionTemplates(roads).Build()) Add(file, content, "content/city/roads.json");
         foreach (var (file, content) in GuideCountdown.Build()) Add(file, content, "tools/content/GuideCountdown.cs");
         Add("scenes/Missions_Check.json", MissionsCheckScene.Build(), "tools/content/MissionsCheckScene.cs");
