@@ -21,7 +21,7 @@ public class ReachabilityTests
         "AnalyticsManager.SendToAppmetricaAdsInterstitial", "AnalyticsManager.SendToAppmetricaAdsRewarded",
         "ApplovinManager.LoadInterstitial", "ApplovinManager.LoadRewardedAd", "ApplovinManager.ReciveReward",
         "ApplovinManager.ShowAdOpen", "ApplovinManager.ShowInterstitial", "ApplovinManager.ShowRewardedAd",
-        "ButtonObject.teleportFunc", "ButtonObject.teleportFuncMoney", "CarComponents2.TurnOnBackLights", "CarComponents2.TurnOnFrontLights", "Car_Transform.Car_Trans",
+        "ButtonObject.teleportFunc", "ButtonObject.teleportFuncMoney", "CarComponents2.TurnOnBackLights", "LookAtCamera.LookCam", "CarComponents2.TurnOnFrontLights", "Car_Transform.Car_Trans",
         "Car_Transform.SetText", "Color_Changer.SetWheelIndex", "Disable.Effects_High_func",
         "Disable.Effects_Low_func", "Disable.Effects_Medium_func", "Disable.HD_Res", "Disable.HighRes",
         "Disable.LowRes", "Disable.SoundOff", "Disable.Texture_High_func", "Disable.Texture_Low_func",
