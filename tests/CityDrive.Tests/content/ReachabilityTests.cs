@@ -23,7 +23,7 @@ public class ReachabilityTests
         "ApplovinManager.ShowAdOpen", "ApplovinManager.ShowInterstitial", "ApplovinManager.ShowRewardedAd",
         "ButtonObject.teleportFunc", "ButtonObject.teleportFuncMoney", "CarComponents2.TurnOnBackLights", "LookAtCamera.LookCam", "CarComponents2.TurnOnFrontLights", "Car_Transform.Car_Trans",
         "Car_Transform.SetText", "Color_Changer.SetWheelIndex", "Disable.Effects_High_func",
-        "Disable.Effects_Low_func", "Disable.Effects_Medium_func", "Disable.HD_Res", "Disable.HighRes",
+        "Disable.Effects_Low_func", "Disable.Effects_Medium_func", "Disable.HD_Res", "Disable.HighRes", "LookAtCamera.LookCam",
         "Disable.LowRes", "Disable.SoundOff", "Disable.Texture_High_func", "Disable.Texture_Low_func",
         "Disable.Texture_Medium_func", "FuelDashboard.Gas_Lcnel", "GhostCar.Show", "LevelUp.CheckStatus",
         "MISSION_UXORTICH.Dialog_2", "MISSION_UXORTICH.Fuel_End_Dialog_2", "Mission_Script.FarInvuk",
