@@ -124,7 +124,8 @@ public static class Script
             case "timescale":
                 Count(1, 1);
                 float scale = Num(args[0], "time scale");
-                if (scale < 0) throw Bad("the time scale cannot be negative");
+                if (!(scale >= 0 && scale <= CityDrive.Platform.GameTime.MaxTimeScale))
+                    throw Bad($"the time scale must be between 0 and {CityDrive.Platform.GameTime.MaxTimeScale}");
                 return line with { Command = ScriptCommand.TimeScale, Number1 = scale };
             case "screenshot":
                 Count(1, 1);

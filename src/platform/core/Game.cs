@@ -45,6 +45,7 @@ public sealed partial class Game
         if (options.Log is null && Settings.FilePath is not null)
             Log.OpenFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Settings.FilePath))!, "citydrive.log"));
         Settings.AttachLog(Log);
+        Time.Log = Log;
         Preferences = options.Preferences ?? SettingsStore.InMemory();
         Preferences.AttachLog(Log);
         Random = new GameRandom(options.Seed);
