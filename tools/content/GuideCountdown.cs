@@ -43,11 +43,28 @@ public static class GuideCountdown
         yield return ("templates/Countdown Race.json", Template(CountdownRace()));
         foreach (var (n, pts) in Paths)
             yield return ($"templates/DrawPathRoot {n}.json", Template(O(("name", $"DrawPathRoot {n}"), ("tag", "Bullet"), ("children", Chevrons(pts, 14, "Bullet", "Guide_Path", "Piece")))));
-        JsonObject Paint() => O(("MeshRenderer", O(("SharedMaterials", A("Guide_Paint")))));
-        var girlSet = O((".", O(("AIDriver", O(("Enabled", false))), ("Rigidbody", O(("IsKinematic", true))))), ("Body", Paint()), ("Roof", Paint()));
-        yield return ("templates/Girl_Car_HD.json", Template(O(("template", "Car_Sport_AI"), ("name", "Girl_Car_HD"), ("tag", "Untagged"),
-            ("position", A(618, 17.9, 1044.5)), ("rotation", A(0, -90, 0)), ("set", girlSet))));
+        yield return ("templates/Girl_Car_HD.json", Template(GirlCar()));
         yield return ("templates/Guide.json", Template(Guide()));
+    }
+
+    // The guide's car stands parked: a solid prop, no engine, no physics, no sound. Its pivot is on the ground,
+    // where the guide's positions put it.
+    static JsonObject GirlCar()
+    {
+        JsonObject Part(string name, (double X, double Y, double Z) at, string shape, JsonArray size, string material, double roll = 0) =>
+            O(("name", name), ("position", A(at.X, at.Y, at.Z)), ("rotation", A(0, 0, roll)), ("components", A(
+                O(("type", "MeshFilter"), ("Shape", shape), ("Size", size)), O(("type", "MeshRenderer"), ("SharedMaterials", A(material))))));
+        var wheels = new[] { ("WheelFL", -0.82, 1.35), ("WheelFR", 0.82, 1.35), ("WheelRL", -0.82, -1.3), ("WheelRR", 0.82, -1.3) }
+            .Select(w => (JsonNode)Part(w.Item1, (w.Item2, 0.33, w.Item3), "Cylinder", A(0.66, 0.3, 0.66), "Vehicle_Tyre", 90));
+        return O(("name", "Girl_Car_HD"), ("position", A(618, 17.45, 1044.5)), ("rotation", A(0, -90, 0)),
+            ("components", A(O(("type", "BoxCollider"), ("Center", A(0, 0.75, 0)), ("Size", A(1.8, 1.0, 4.3))))),
+            ("children", new JsonArray([
+                Part("Body", (0, 0.53, 0), "Box", A(1.8, 0.55, 4.3), "Guide_Paint"),
+                Part("Cabin", (0, 1.03, -0.15), "Box", A(1.512, 0.48, 2.064), "Vehicle_Glass"),
+                Part("Roof", (0, 1.29, -0.15), "Box", A(1.44, 0.06, 1.806), "Guide_Paint"),
+                Part("Bumper", (0, 0.33, 2.15), "Box", A(1.764, 0.22, 0.2), "Vehicle_Tyre"),
+                Part("RearBumper", (0, 0.33, -2.15), "Box", A(1.764, 0.22, 0.2), "Vehicle_Tyre"),
+                .. wheels])));
     }
 
     static JsonObject CountdownRace()
@@ -76,12 +93,12 @@ public static class GuideCountdown
             O(("name", "Countdown"), ("components", A(Fill(), Animator(tver))), ("children", List(count))),
             Panel("StartButton", Rect((0.5, 0), (0.5, 0), (0.5, 0), (460, 160), (0, 190)), active: false, extra: [Animator(PopState("Racing_Anim"), HideState())], children: [
                 Text("Title", "COUNTDOWN RACE", 30, Rect((0, 1), (1, 1), (0.5, 1), (0, 44), (0, -14))),
-                Button("Go", Rect((0.5, 0), (0.5, 0), (0.5, 0), (240, 60), (0, 18)), "START", A(
-                    Call($"{CR}/Start", "Racing_Mission", "Racing_Start_Invoke"), Call($"{UI}/StartButton", "Animator", "Play", "Hide")))]),
+                Keyed(Button("Go", Rect((0.5, 0), (0.5, 0), (0.5, 0), (280, 60), (0, 18)), "START  (Enter)", A(
+                    Call($"{CR}/Start", "Racing_Mission", "Racing_Start_Invoke"), Call($"{UI}/StartButton", "Animator", "Play", "Hide"))))]),
             Panel("Completed", Rect((0.5, 0.5), (0.5, 0.5), (0.5, 0.5), (600, 260)), active: false, extra: [Animator(HideState())], children: [
                 Text("Title", "RACE COMPLETE", 56, Rect((0, 1), (1, 1), (0.5, 1), (0, 80), (0, -24)), "#5BFF6A"),
                 Text("Line", "You made it to the finish.", 26, Rect((0, 1), (1, 1), (0.5, 1), (-60, 40), (0, -110))),
-                Button("OK", Rect((0.5, 0), (0.5, 0), (0.5, 0), (200, 56), (0, 22)), "OK", A(Call($"{UI}/Completed", "Animator", "Play", "Hide")))]),
+                Keyed(Button("OK", Rect((0.5, 0), (0.5, 0), (0.5, 0), (220, 56), (0, 22)), "OK  (Enter)", A(Call($"{UI}/Completed", "Animator", "Play", "Hide"))))]),
             O(("name", "Fade"), ("components", A(Fill(), O(("type", "Image"), ("Color", "#00000000"), ("PointerTarget", false)),
                 Animator(State("Mtecucich 0", 1.8, A(Alpha("", [(0, 0), (0.7, 1), (1.2, 1), (1.8, 0)]))))))))));
 
@@ -137,9 +154,16 @@ public static class GuideCountdown
                       ("children", A(Text("Initial", "L", 70, Fill())))),
                     Text("Name", "LILY", 26, Rect((0, 1), (0, 1), (0, 1), (130, 30), (24, -164)), "#F25AA5"),
                     Text("Text", FirstText, 24, Rect((0, 1), (1, 1), (0, 1), (-200, 150), (176, -24)), "#FFFFFF", "Left"),
-                    Button("Close", Rect((1, 0), (1, 0), (1, 0), (200, 56), (-24, 18)), "OK", A(
+                    Keyed(Button("Close", Rect((1, 0), (1, 0), (1, 0), (220, 56), (-24, 18)), "OK  (Enter)", A(
                         Call($"{G}/Meeting", "MISSION_UXORTICH", "Dialog_1"),
                         Call($"{GUI}/Dialog", "Animator", "Play", "Hide"),
-                        Call($"{GUI}/Blur", "Animator", "Play", "Clear")))])))))));
+                        Call($"{GUI}/Blur", "Animator", "Play", "Clear"))))])))))));
+    }
+
+    // The panel's button also answers the Enter key, as its label says.
+    static JsonObject Keyed(JsonObject button)
+    {
+        ((JsonArray)button["components"]!).Add(O(("type", "ButtonKey"), ("Key", "Enter")));
+        return button;
     }
 }

@@ -28,6 +28,7 @@ public sealed class Racing_Mission : Behaviour
     public Animator? Blure_Effect;
     public Canvas? Canvas_car;
     public SceneObject? Arrow;
+    /// <summary>The city traffic, hidden during the race.</summary>
     public SceneObject? Ai_Controller;
     public SceneObject? Smoke_Effect;
     public SceneObject? Mission_Completed_Racing;
@@ -87,7 +88,8 @@ public sealed class Racing_Mission : Behaviour
         // A second press must not run a second chain alongside the first.
         CancelAllCalls();
         Mut_Bacacum!.Play("Mtecucich 0");
-        Ai_Controller!.SetActive(false);
+        // A driving scene without traffic leaves it unset.
+        Ai_Controller?.SetActive(false);
         CallLater(nameof(Start_Tver), FadeDelay);
     }
 
@@ -144,7 +146,7 @@ public sealed class Racing_Mission : Behaviour
         Car_Other_Player!.SetActive(false);
         Start_Number_Anim!.Object.SetActive(false);
         Start_Button!.Object.SetActive(false);
-        Ai_Controller!.SetActive(true);
+        Ai_Controller?.SetActive(true);
         Smoke_Effect!.SetActive(false);
         Mission_Completed_Racing!.SetActive(true);
         Arrow!.SetActive(false);

@@ -61,13 +61,6 @@ public sealed class RaceRecords : Behaviour
         Split_Text?.Object.SetActive(false);
     }
 
-    /// <summary>The options' switch: the best run's ghost on or off.</summary>
-    public void GhostOnOff()
-    {
-        Book.SetGhostEnabled(!Book.GhostEnabled);
-        if (!Book.GhostEnabled && Ghost is { } g) Destroy(g.Object);
-    }
-
     void OnMoment(Universal_Mission_SCRPT director, RaceMoment moment)
     {
         switch (moment)
@@ -242,7 +235,8 @@ public sealed class RaceRecords : Behaviour
 
     protected override void OnFrame()
     {
-        if (_run is { Finished: false } run && run.Ghost is { IsUsable: true } ghost)
+        if (_run?.Ghost is { IsUsable: true } shown && !Book.GhostEnabled) Destroy(shown.Object);
+        else if (_run is { Finished: false } run && run.Ghost is { IsUsable: true } ghost)
         {
             // Drawn between the last two steps like the player's car, so both keep the same clock.
             float t = run.Released ? MathF.Max(0f, (run.Steps - 1 + Time.StepFraction) * GhostTrack.Step) : 0f;

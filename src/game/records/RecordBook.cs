@@ -39,9 +39,11 @@ public sealed class RecordBook
     public static RecordBook Open(string? folder, Log? log = null) =>
         new(folder is null ? null : Path.Combine(folder, FileName), log);
 
-    /// <summary>The book beside the game's save, in memory when the save is.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Game, RecordBook> PerGame = new();
+
+    /// <summary>The one book of a game, beside its save (in memory when the save is), shared by races and options.</summary>
     public static RecordBook For(Game game) =>
-        Open(game.Settings.FilePath is { } save ? Path.GetDirectoryName(Path.GetFullPath(save)) : null, game.Log);
+        PerGame.GetValue(game, g => Open(g.Settings.FilePath is { } save ? Path.GetDirectoryName(Path.GetFullPath(save)) : null, g.Log));
 
     public RaceRecord? Get(string key) => _records.GetValueOrDefault(key);
 

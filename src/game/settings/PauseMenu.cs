@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityDrive.Gameplay.Records;
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
 using CityDrive.Platform.Input;
@@ -27,6 +28,8 @@ public class PauseMenu : Behaviour
     public Text? MusicValue;
     public Text? FullScreenLabel;
     public Text? VSyncLabel;
+    /// <summary>The switch of the best run's ghost in races.</summary>
+    public Text? GhostLabel;
     /// <summary>The key labels of the controls card, in the order of the bindable actions.</summary>
     public Text[] KeyLabels = [];
     public Text? ControlsHint;
@@ -105,6 +108,7 @@ public class PauseMenu : Behaviour
 
     public void ToggleFullScreen() { Display.FullScreen = !Display.FullScreen; Refresh(); }
     public void ToggleVSync() { Display.VSync = !Display.VSync; Refresh(); }
+    public void ToggleGhostCar() { var book = RecordBook.For(Game); book.SetGhostEnabled(!book.GhostEnabled); Refresh(); }
 
     public void SetMasterVolume(float percent)
     {
@@ -158,6 +162,7 @@ public class PauseMenu : Behaviour
         MusicValue!.Value = Percent(Audio.MusicVolume);
         FullScreenLabel!.Value = Display.FullScreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
         VSyncLabel!.Value = Display.VSync ? "VSYNC: ON" : "VSYNC: OFF";
+        if (GhostLabel is not null) GhostLabel.Value = RecordBook.For(Game).GhostEnabled ? "GHOST CAR: ON" : "GHOST CAR: OFF";
         for (int i = 0; i < KeyLabels.Length && i < KeyBindings.Actions.Length; i++)
             KeyLabels[i].Value = i == _rebinding ? "PRESS A KEY" : KeyBindings.Name(Input.Bindings.KeyOf(KeyBindings.Actions[i].Action));
         if (ControlsHint is not null) ControlsHint.Value = _rebinding >= 0 ? "Press the new key (Esc keeps the old one)." : RebindHint;

@@ -116,6 +116,15 @@ public sealed class RecordBookTests : IDisposable
     }
 
     [Fact]
+    public void The_ghost_switch_of_the_options_is_kept_with_the_times()
+    {
+        var book = RecordBook.Open(_dir);
+        Assert.True(book.GhostEnabled);
+        book.SetGhostEnabled(false);
+        Assert.False(RecordBook.Open(_dir).GhostEnabled);
+    }
+
+    [Fact]
     public void Times_read_as_a_stopwatch()
     {
         Assert.Equal("1:23.4", RaceRecord.FormatTime(83.42f));
