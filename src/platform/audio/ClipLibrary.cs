@@ -25,6 +25,7 @@ public static class ClipLibrary
         ["door"] = Door,
         ["crowd"] = Crowd,
         ["click"] = Click,
+        ["bark"] = Bark,
     };
 
     public static IReadOnlyCollection<string> Names => Makers.Keys;
@@ -234,6 +235,24 @@ public static class ClipLibrary
         }
         SoundSynth.LowPass(buf, 0.92f);
         return SoundSynth.Normalize(buf, 0.45f);
+    }
+
+    // Two short woofs, each a saw that drops in pitch.
+    static float[] Bark()
+    {
+        var buf = SoundSynth.Buffer(0.7f);
+        foreach (float at in new[] { 0f, 0.32f })
+        {
+            int s0 = (int)(at * SoundSynth.Rate), n = (int)(0.16f * SoundSynth.Rate);
+            double phase = 0;
+            for (int i = 0; i < n && s0 + i < buf.Length; i++)
+            {
+                float t = i / (float)n;
+                phase += (520 - 300 * t) / SoundSynth.Rate;
+                buf[s0 + i] += SoundSynth.Saw(phase) * 0.4f * MathF.Sin(MathF.PI * t);
+            }
+        }
+        return SoundSynth.Normalize(buf, 0.6f);
     }
 
     static float[] Click()
