@@ -22,12 +22,12 @@ public static class CityBench
 
     static void Scene(string scene, string label, bool drive)
     {
-        if (!RaylibWindow.DisplayAvailable) { Console.Error.WriteLine("city bench needs a display: run it under xvfb-run"); return; }
+        if (!RaylibWindow.DisplayAvailable) throw new BenchException("city bench needs a display: run it under xvfb-run");
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
         using var window = new RaylibWindow(game, new WindowOptions { TargetFps = 0, Resizable = false, MaxFrames = 1 });
         window.Open();
         var load = Stopwatch.StartNew();
-        if (!Launcher.LoadScene(game, scene)) { Console.Error.WriteLine($"no scene {scene}"); return; }
+        if (!Launcher.LoadScene(game, scene)) throw new BenchException($"no scene {scene}");
         game.Step(0f);
         load.Stop();
         var city = game.FindFirst<CityBuilder>();

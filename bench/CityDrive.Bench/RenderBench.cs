@@ -20,10 +20,10 @@ public static unsafe partial class RenderBench
 
     public static void Run()
     {
-        if (!RaylibWindow.DisplayAvailable) { Console.Error.WriteLine("render bench needs a display: run it under xvfb-run"); return; }
+        if (!RaylibWindow.DisplayAvailable) throw new BenchException("render bench needs a display: run it under xvfb-run");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "CityDrive render bench");
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("render bench needs a display (xvfb-run)"); return; }
+        if (!Raylib.IsWindowReady()) throw new BenchException("render bench needs a display (xvfb-run)");
         Raylib.SetTargetFPS(0);
         try { RunAll(); RunEffects(); }
         finally { Raylib.CloseWindow(); }

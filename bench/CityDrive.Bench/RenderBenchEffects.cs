@@ -20,7 +20,7 @@ public static partial class RenderBench
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory() });
         game.Log.ToConsole = false;
         game.AddSystem(new RaylibRenderer());
-        if (!Launcher.LoadScene(game, "demo")) { Console.Error.WriteLine("render bench: the demo scene is missing"); return; }
+        if (!Launcher.LoadScene(game, "demo")) throw new BenchException("render bench: the demo scene is missing");
         game.Step(1f / 60f);
         var cam = Camera.Main(game)!.Object;
         var vignette = cam.AddComponent<Vignette>();

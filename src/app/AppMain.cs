@@ -42,7 +42,7 @@ public static class AppMain
         if (o.ListScenes)
         {
             foreach (var e in game.Scenes.Entries)
-                Console.WriteLine(e.BuildIndex >= 0 ? $"{e.BuildIndex}  {e.Name}" : $"-  {e.Name}");
+                Console.WriteLine((e.BuildIndex >= 0 ? $"{e.BuildIndex}  {e.Name}" : $"-  {e.Name}") + (e.Title.Length > 0 ? $"  ({e.Title})" : ""));
             return 0;
         }
         if (Launcher.FindScene(game, o.Scene, out string? why) is not { } start) { Console.Error.WriteLine($"citydrive: {why}"); return 1; }

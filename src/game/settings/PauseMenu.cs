@@ -58,6 +58,8 @@ public class PauseMenu : Behaviour
     protected override void OnFrame()
     {
         if (_rebinding >= 0) { TakeKey(); return; }
+        // F11 and Alt+Enter switch full screen behind the menu's back.
+        if (IsOpen && FullScreenLabel!.Value != FullScreenText) Refresh();
         bool back = Input.GetActionDown("Pause") || (IsOpen && Input.GetKeyDown(Key.PadB));
         if (!back) return;
         if (!IsOpen) Pause();
@@ -160,13 +162,15 @@ public class PauseMenu : Behaviour
     {
         MasterValue!.Value = Percent(Audio.MasterVolume);
         MusicValue!.Value = Percent(Audio.MusicVolume);
-        FullScreenLabel!.Value = Display.FullScreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
+        FullScreenLabel!.Value = FullScreenText;
         VSyncLabel!.Value = Display.VSync ? "VSYNC: ON" : "VSYNC: OFF";
         if (GhostLabel is not null) GhostLabel.Value = RecordBook.For(Game).GhostEnabled ? "GHOST CAR: ON" : "GHOST CAR: OFF";
         for (int i = 0; i < KeyLabels.Length && i < KeyBindings.Actions.Length; i++)
             KeyLabels[i].Value = i == _rebinding ? "PRESS A KEY" : KeyBindings.Name(Input.Bindings.KeyOf(KeyBindings.Actions[i].Action));
         if (ControlsHint is not null) ControlsHint.Value = _rebinding >= 0 ? "Press the new key (Esc keeps the old one)." : RebindHint;
     }
+
+    string FullScreenText => Display.FullScreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
 
     static string Percent(float v) => string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Round(v * 100f));
 }

@@ -22,7 +22,7 @@ internal static class EngineSystems
     [
         typeof(RenderWorld), typeof(InputSystem), typeof(AudioSystem), typeof(UISystem), typeof(Display), typeof(DesktopKeys),
         typeof(DeviceInfo), typeof(AnalyticsSdks), typeof(PhysicsWorld), typeof(NavigationSystem),
-        typeof(ScreenLayers), typeof(AdSdk),
+        typeof(ScreenLayers), typeof(SaveNotice), typeof(AdSdk),
     ];
 
     internal static void AddTo(Game game)
@@ -38,6 +38,7 @@ internal static class EngineSystems
         game.AddSystem(new PhysicsWorld());
         game.AddSystem(new NavigationSystem());
         game.AddSystem(new ScreenLayers());
+        game.AddSystem(new SaveNotice());
     }
 
     internal static int Rank(GameSystem s)

@@ -3,7 +3,8 @@ using CityDrive.Platform.Content;
 
 namespace CityDrive.Platform;
 
-public sealed record SceneEntry(string Name, string File, int BuildIndex);
+/// <summary>A scene of the list; <see cref="Title"/> is what the player reads for it (loading screens), never the identifier.</summary>
+public sealed record SceneEntry(string Name, string File, int BuildIndex, string Title = "");
 
 /// <summary>A background scene load. Progress holds at exactly 0.9 until activation is allowed.</summary>
 public sealed class SceneLoadOperation
@@ -57,7 +58,8 @@ public sealed class Scenes
                 string file = e.GetProperty("file").GetString() ?? throw new ContentException($"{indexFile}: {name}: no file");
                 int index = e.TryGetProperty("buildIndex", out var bi) ? bi.GetInt32() : -1;
                 if (!ContentLoader.IsSafeRelativeFile(file)) throw new ContentException($"{indexFile}: {name}: file '{file}' must stay inside the scenes folder");
-                _entries.Add(new SceneEntry(name, file, index));
+                string title = e.TryGetProperty("title", out var t) ? t.GetString() ?? "" : "";
+                _entries.Add(new SceneEntry(name, file, index, title));
             }
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

@@ -51,6 +51,9 @@ public sealed class SettingsStore
     public int WriteCount { get; private set; }
     public bool HasUnsavedChanges => _dirty;
 
+    /// <summary>Raised with the reason when a write fails, so the player can be told.</summary>
+    public event Action<string>? WriteFailed;
+
     internal void AttachLog(Log log)
     {
         _log = log;
@@ -97,6 +100,7 @@ public sealed class SettingsStore
             if (_writeFailing) return;
             _writeFailing = true;
             Report($"the save could not be written to {_file}: {e.Message}; the values are kept in memory and writing is tried again every few seconds");
+            WriteFailed?.Invoke(e.Message);
         }
     }
 

@@ -21,9 +21,13 @@ public class ScriptTests
             at 5.0 timescale 0.5
             at 6.0 screenshot shot.png
             at 6.0 dump state.json
+            at 6.5 pause
+            at 6.8 resume
+            at 6.9 key press F11
             at 7.0 quit
             """);
-        Assert.Equal(new[] { 1.5, 3.0, 3.0, 3.2, 4.0, 4.1, 4.2, 5.0, 6.0, 6.0, 7.0 }, lines.Select(l => l.Time));
+        Assert.Equal(new[] { 1.5, 3.0, 3.0, 3.2, 4.0, 4.1, 4.2, 5.0, 6.0, 6.0, 6.5, 6.8, 6.9, 7.0 }, lines.Select(l => l.Time));
+        Assert.Equal((ScriptCommand.Pause, ScriptCommand.Resume, Key.F11), (lines[10].Command, lines[11].Command, lines[12].Key));
         Assert.Equal((ScriptCommand.KeyDown, Key.W), (lines[0].Command, lines[0].Key));
         Assert.Equal(ScriptCommand.KeyUp, lines[1].Command);      // equal times keep file order
         Assert.Equal("HUD/ActionButton", lines[2].Subject);

@@ -13,7 +13,7 @@ static class AppRun
 
     public sealed record Result(int ExitCode, string Output);
 
-    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string screen = "1280x720")
     {
         string app = Path.Combine(AppContext.BaseDirectory, "CityDrive.dll");
         var psi = new ProcessStartInfo(XvfbRun!)
@@ -23,7 +23,7 @@ static class AppRun
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app }.Concat(appArgs)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", app }.Concat(appArgs)) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -75,5 +75,5 @@ public sealed class SceneLoader : Behaviour
     protected override void OnDisabled() { if (_draw is not null) ScreenLayers.Of(Game).Remove(_draw); }
     protected override void OnEnabled() { if (_operation is not null && _draw is not null) ScreenLayers.Of(Game).Add(ScreenLayers.Loading, _draw); }
 
-    void Draw() => LoadingScreenDrawing.Draw(KitText.For(Game), Title, LoadingScene, Progress, Tip, (float)Game.Time.UnscaledTime);
+    void Draw() => LoadingScreenDrawing.Draw(KitText.For(Game), Title, Game.Scenes.EntryByName(LoadingScene ?? "")?.Title ?? "", Progress, Tip, (float)Game.Time.UnscaledTime);
 }

@@ -5,7 +5,7 @@ using CityDrive.Gameplay.Economy;
 
 namespace CityDrive.Tests.Settings;
 
-/// <summary>Runs the pause and settings scripts of tests/scripts through the app headless in the day city.</summary>
+/// <summary>Runs the pause, settings and reset scripts of tests/scripts through the app headless.</summary>
 public class PauseAndSettingsScriptTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "citydrive-pause", Guid.NewGuid().ToString("N"));
@@ -29,7 +29,7 @@ public class PauseAndSettingsScriptTests : IDisposable
         throw new FileNotFoundException("tests/scripts not found above " + AppContext.BaseDirectory);
     }
 
-    void Run(string script, string outFolder)
+    void Run(string script, string outFolder, string scene = "Start_RuvI")
     {
         string text = File.ReadAllText(Path.Combine(ScriptsFolder(), script)).Replace(outFolder + "/", _dir + "/");
         string file = Path.Combine(_dir, script);
@@ -38,7 +38,7 @@ public class PauseAndSettingsScriptTests : IDisposable
         AnalyticsManager.ResetForTests();
         Point.ResetForTests();
         LevelUp.ResetForTests();
-        int rc = AppMain.Run(new AppOptions { Headless = true, Scene = "Start_RuvI", ScriptFile = file, DataDir = Path.Combine(_dir, "data"), DeviceMemory = 8192 });
+        int rc = AppMain.Run(new AppOptions { Headless = true, Scene = scene, ScriptFile = file, DataDir = Path.Combine(_dir, "data"), DeviceMemory = 8192 });
         Assert.Equal(0, rc);
     }
 
@@ -121,5 +121,22 @@ public class PauseAndSettingsScriptTests : IDisposable
         string log = Path.Combine(_dir, "data", "citydrive.log");
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}Z \[", File.ReadAllLines(log)[0]);
         Assert.True(File.Exists(log + ".previous"));
+    }
+
+    [Fact]
+    public void Reset_save_asks_first_and_cancel_keeps_the_save()
+    {
+        Run("reset_save.script", "reset-out", "DemoGlobalMap");
+        bool Asked(JsonElement d) => Obj(d, "TitleCanvas/ConfirmReset").GetProperty("active").GetBoolean();
+        bool Named(JsonElement d) => d.GetProperty("settings").TryGetProperty("NAME", out _);
+        var asked = Dump("asked");
+        Assert.True(Asked(asked) && Named(asked));
+        var cancelled = Dump("cancelled");
+        Assert.False(Asked(cancelled));
+        Assert.True(Named(cancelled));
+        var reset = Dump("reset");
+        Assert.False(Asked(reset));
+        Assert.False(Named(reset));
+        Assert.Equal("NEW GAME", Label(reset, "TitleCanvas/Menu/NewGame/Label"));
     }
 }
