@@ -271,7 +271,9 @@ public sealed partial class Game
         {
             if (_failures.Count > 1000) foreach (var key in _failures.Keys.Where(k => k.Item1.Destroyed).ToArray()) _failures.Remove(key);
             _failures[(c, occasion)] = new FailureCount { LastLine = now };
-            Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            // Broken content is said in its own words; a stack would only hide the file and field.
+            if (e is ContentException) Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.Message}");
+            else Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             return;
         }
         count.Since++;
