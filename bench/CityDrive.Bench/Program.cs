@@ -14,6 +14,7 @@ public static class Program
         ("traffic", TrafficBench.Run, "the test track with 60 traffic cars, headless"),
         ("kits", KitsBench.Run, "the small kits' every-frame work and the ad SDK's thread hop"),
         ("records", RecordsBench.Run, "recording best times and ghost tracks, and their replay"),
+        ("handling", HandlingBench.Run, "0-100 km/h, top speed and the fastest clean 90 degree junction, headless"),
     ];
 
     public static int Main(string[] args)

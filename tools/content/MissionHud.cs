@@ -35,7 +35,9 @@ public static class MissionHud
                 Text("Title", "", 60, Top(0, 80, -18), "#FFD23A"),
                 Text("Money", "", 26, Top(-60, 40, -120), "#FFFFFF", "Left"),
                 Text("Position", "", 26, Top(-60, 40, -170), "#FFFFFF", "Left"),
-                Button("OK", BottomCentre(200, 56, 22), "OK", A(Call($"{Path}/Results", "Animator", "Play", "Hide"), Call(fin0, "MissionFinishTrigger", "cam_engine")))]),
+                // The placing scene adds the experience bar's calls to both buttons (it holds the bar).
+                Button("XP", Rect((0.5, 0), (0.5, 0), (0.5, 0), (200, 56), (-110, 22)), "+ XP", A(Call($"{Path}/Results", "Animator", "Play", "Hide"), Call(fin0, "MissionFinishTrigger", "cam_engine")), "#27AE60"),
+                Button("OK", Rect((0.5, 0), (0.5, 0), (0.5, 0), (200, 56), (110, 22)), "OK", A(Call($"{Path}/Results", "Animator", "Play", "Hide"), Call(fin0, "MissionFinishTrigger", "cam_engine")))]),
             O(("name", "Clock"), ("active", true), ("components", A(Rect((0.5, 1), (0.5, 1), (0.5, 1), (220, 86), (0, -16)), O(("type", "Image"), ("Color", "#0B1424CC"), ("CornerRadius", 16)),
                 Animator(O(("Name", "Race_TimeAnim"), ("Duration", 1), ("Loop", true), ("Tracks", A(O(("Target", ""), ("Property", "Scale"), ("Keys", A(A(0, 1, 1, 1), A(0.5, 1.06, 1.06, 1), A(1, 1, 1, 1))))))),
                          O(("Name", "New State"), ("Duration", 0.1))))),

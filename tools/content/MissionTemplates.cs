@@ -27,6 +27,15 @@ public sealed class MissionTemplates(Roads roads)
 
     static readonly Dictionary<int, int> Rewards = new() { [0] = 2000, [2] = 2500, [3] = 3000, [4] = 3500, [7] = 4000, [8] = 4500, [11] = 5000 };
 
+    static string StartTitle(int variant) => variant switch
+    {
+        1 => "GARAGE",
+        5 => "TIMED RUN",
+        6 => "TRACK",
+        9 or 10 => "RAMP JUMP",
+        _ => "STREET RACE",
+    };
+
     P3 On((double X, double Z) p) => roads.OnRoad(p.X, p.Z);
     P3 Start(int v) => roads.Marks[$"race{v}_start"].Position;
 
@@ -151,8 +160,10 @@ public sealed class MissionTemplates(Roads roads)
             if (Races.ContainsKey(v) || v is 5 or 6 or 9 or 10) director["Xar_Smoke_Arrow"] = $"{Root}/Races/Race_{v} Start";
             if (Rewards.TryGetValue(v, out var reward)) director["reward"] = reward;
             if (v == 5) director["Timeing"] = $"{Root}/TimedRun/Checkpoint";
+            // The shared start panel names what this trigger starts.
+            var title = O(("type", "TriggerListener"), ("FromTag", "Player"), ("OnEnter", A(Call($"{MH}/StartPanel/Title", "Text", "SetText", StartTitle(v)))));
             races.Add(O(("name", $"Race_{v}"), ("position", Vec(triggers[v])),
-                ("components", A(O(("type", "BoxCollider"), ("IsTrigger", true), ("Center", A(0, 2.5, 0)), ("Size", A(14, 6, 14))), director)),
+                ("components", A(O(("type", "BoxCollider"), ("IsTrigger", true), ("Center", A(0, 2.5, 0)), ("Size", A(14, 6, 14))), director, title)),
                 ("children", MarkerChildren())));
 
             P3 start; double syaw;
@@ -165,7 +176,8 @@ public sealed class MissionTemplates(Roads roads)
                     O(("name", "Finish"), ("position", Vec(fin)), ("rotation", A(0, R(fyaw), 0)), ("components", A(
                         O(("type", "BoxCollider"), ("IsTrigger", true), ("Center", A(0, 3, 0)), ("Size", A(race.Width + 6, 6, 4))),
                         O(("type", "MissionFinishTrigger"),
-                          ("OnPlayerAction", A(Call(path, "Universal_Mission_SCRPT", "FinishPlayer"))),
+                          // The player through the line closes the race and marks its trigger done.
+                          ("OnPlayerAction", A(Call(path, "Universal_Mission_SCRPT", "FinishPlayer"), Call(path, "Universal_Mission_SCRPT", "Mission_Completed_Func"))),
                           ("OnAiAction", A(Call(path, "Universal_Mission_SCRPT", "FinishAi")))))))))));
                 start = Start(v); syaw = roads.Marks[$"race{v}_start"].Yaw;
             }

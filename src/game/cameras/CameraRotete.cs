@@ -112,22 +112,15 @@ public sealed class CameraRotete : Behaviour
     public void func10()
     {
         animPivot?.Play("Sit_Hands");
-        SetView(SittingView);
-        if (MyPivot!.GetComponent<Rigidbody>() is { } body) body.UseGravity = false;
-        if (MyPivot.GetComponent<CapsuleCollider>() is { } capsule) { capsule.Enabled = false; capsule.Height = SitHeight; }
-        // Walking keys would slide the seated character away through the furniture.
-        if (MyPivot.GetComponent<WalkerMover>() is { } mover) mover.Enabled = false;
-        Place(MyPivot, SitSpot);
+        Seat(true);
+        Place(MyPivot!, SitSpot);
         state = false;
     }
 
     public void func11()
     {
         animPivot?.Play("Getup");
-        SetView(StandingView);
-        if (MyPivot!.GetComponent<Rigidbody>() is { } body) body.UseGravity = true;
-        if (MyPivot.GetComponent<CapsuleCollider>() is { } capsule) { capsule.Enabled = true; capsule.Height = SitHeight; }
-        if (MyPivot.GetComponent<WalkerMover>() is { } mover) mover.Enabled = true;
+        Seat(false);
     }
 
     public void func12()
@@ -144,9 +137,14 @@ public sealed class CameraRotete : Behaviour
         state = !state;
     }
 
-    void SetView(Vector3 offset)
+    // Seated: the view lowered, the body out of gravity and collisions, the walking keys off (they would slide
+    // the seated character away through the furniture). Standing puts all of it back where it was.
+    void Seat(bool seated)
     {
-        if (MyPivot2?.GetComponent<PlayerOrbitCamera>() is { } view) view.TargetOffset = offset;
+        if (MyPivot2?.GetComponent<PlayerOrbitCamera>() is { } view) view.TargetOffset = seated ? SittingView : StandingView;
+        if (MyPivot!.GetComponent<Rigidbody>() is { } body) body.UseGravity = !seated;
+        if (MyPivot.GetComponent<CapsuleCollider>() is { } capsule) { capsule.Enabled = !seated; capsule.Height = SitHeight; }
+        if (MyPivot.GetComponent<WalkerMover>() is { } mover) mover.Enabled = !seated;
     }
 
     static void Place(SceneObject o, Vector3 position)

@@ -46,9 +46,11 @@ public class LevelUp : Behaviour
         if (Settings.HasKey(UnlockKey)) Unlock();
         else
         {
+            // Both stay locked until a level-up: a second button pressable under its lock mark invites a press that should not work.
             Tuning_Unlock!.Interactable = false;
+            Tuning_Unlock_2!.Interactable = false;
             LockMark(Tuning_Unlock)?.SetActive(true);
-            LockMark(Tuning_Unlock_2!)?.SetActive(true);
+            LockMark(Tuning_Unlock_2)?.SetActive(true);
         }
         Fill = Settings.HasKey(StepKey) ? Settings.GetFloat(StepKey) : startValue;
         if (Settings.HasKey(LevelKey))

@@ -81,7 +81,7 @@ public class Car_Transform : Behaviour
         var car = GetCurrentCar();
         if (car is null || (Cars.Length > 0 && car == Cars[0])) return;
         // A label that is not a whole number, or a negative one that would pay the buyer, buys nothing.
-        if (Text is null || !int.TryParse(Text.Value.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int price)) return;
+        if (Text is null || !int.TryParse(Text.Value.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int price) || price < 0) return;
         if (Point.money < price)
         {
             Store?.SetActive(true);

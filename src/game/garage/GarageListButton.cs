@@ -1,5 +1,6 @@
 using CityDrive.Platform;
 using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.UI;
 
 namespace CityDrive.Gameplay.Garage;
 
@@ -13,6 +14,18 @@ public class GarageListButton : Behaviour
     public int Index;
     /// <summary>The price label text, in decimal digits.</summary>
     public string Price = "0";
+    /// <summary>The list entry's label: its first line is the car's number, its second the price until the car is owned.</summary>
+    public Text? Label;
+    public const string OwnedText = "OWNED";
+
+    // The garage menu is open only in the garage, so checking while it shows is cheap and catches a purchase at once.
+    protected override void OnFrame()
+    {
+        if (Label is null || Garage is null || Index < 0 || Index >= Garage.Cars.Length || Garage.Cars[Index] is not { } car) return;
+        if (!Car_Transform.IsAlwaysOwned(Index) && !Settings.HasKey(car.Object.Name)) return;
+        string number = Label.Value.Split('\n')[0];
+        if (Label.Value != number + "\n" + OwnedText) Label.Value = number + "\n" + OwnedText;
+    }
 
     public void Show()
     {

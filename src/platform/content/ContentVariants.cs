@@ -13,6 +13,7 @@ public sealed partial class ContentLoader
         if (set.ValueKind != JsonValueKind.Object) throw ctx.Fail(rootPath, "set", "expected an object of object paths");
         foreach (var entry in set.EnumerateObject())
         {
+            if (entry.Name == "comment") continue;
             string rel = entry.Name is "" or "." ? "" : entry.Name;
             var target = FindByPath(root, rel) ?? throw ctx.Fail(rootPath, $"set.{entry.Name}", $"the template has no object '{rel}'");
             string path = rel.Length == 0 ? rootPath : rootPath + "/" + rel;

@@ -68,7 +68,9 @@ internal sealed class UIDrawer : IDisposable
         {
             if (img.FillAmount <= 0) return;
             Clip(UITree.Intersect(n.Clip, r));
-            float reach = new Vector2(r.Width, r.Height).Length() / 2f + 1f;
+            // A panel rounded into a circle fills as a circle (a gauge's ring); a square one fills its corners too.
+            bool round = radius >= MathF.Min(r.Width, r.Height) / 2f - 0.5f;
+            float reach = round ? MathF.Min(r.Width, r.Height) / 2f : new Vector2(r.Width, r.Height).Length() / 2f + 1f;
             // Clockwise from the top; raylib measures angles from +X, clockwise on screen.
             Raylib.DrawCircleSector(r.Center, reach, -90f, -90f + 360f * img.FillAmount, 64, ToRl(color));
             Clip(n.Clip);

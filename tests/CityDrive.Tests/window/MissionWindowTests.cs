@@ -62,12 +62,13 @@ public class MissionWindowTests
             try { Assert.True(Count(countdown, 540, 60, 740, 320, Pink) > 1500, "no countdown digit"); }
             finally { Raylib.UnloadImage(countdown); }
 
-            // The results panel: dark, with the yellow FINISH title at its top and the orange OK button below.
+            // The results panel: dark, with the yellow FINISH title at its top, the green + XP and the orange OK button below.
             var results = Raylib.LoadImage(Shot("results"));
             try
             {
                 Assert.True(Count(results, 540, 215, 740, 280, Yellow) > 800, "no yellow title on the results panel");
-                Assert.True(Count(results, 545, 455, 735, 505, Orange) > 5000, "no OK button on the results panel");
+                Assert.True(Count(results, 655, 455, 845, 505, Orange) > 5000, "no OK button on the results panel");
+                Assert.True(Count(results, 435, 455, 625, 505, c => c.G > 140 && c.R < 90 && c.B < 140) > 5000, "no green + XP button beside it");
                 Assert.True(Count(results, 340, 200, 540, 300, c => c.R < 60 && c.G < 70 && c.B < 90) > 10000, "the results panel is not there");
             }
             finally { Raylib.UnloadImage(results); }

@@ -109,7 +109,8 @@ public partial class CarController
         float vLat = Vector3.Dot(pointVelocity, ws);
         wheel.SideSlip = vLat;
 
-        float grip = Grip * load;
+        // A little more bite at town speeds, fading out by LowSpeedGripFade.
+        float grip = Grip * load * (1f + LowSpeedGrip * MathF.Max(0f, 1f - MathF.Abs(vLong) * 3.6f / LowSpeedGripFade));
         // Side force: what stops the slide within the step, capped by the slip curve.
         float latGrip = grip * SlipCurve(MathF.Abs(vLat));
         if (input.Handbrake && wheel.Handbraked) latGrip *= HandbrakeGrip;
@@ -168,6 +169,14 @@ public partial class CarController
     {
         float t = Math.Clamp(speedKmh / MathF.Max(1f, SteerNarrowSpeed), 0f, 1f);
         float limit = MathUtil.Lerp(MaxSteerAngle, HighSpeedSteerAngle, t * (2f - t));
+        // No more lock than the tyres can use: past it the front only scrubs and the car ploughs on (a full key
+        // press at town speed then turns as tight as the grip allows instead of sliding wide).
+        float v = speedKmh / 3.6f;
+        if (v > 1f && _wheelbase > 0.5f)
+        {
+            float usable = MathF.Atan(_wheelbase * Grip * Gravity / (v * v)) * (180f / MathF.PI) * GripLockMargin;
+            limit = MathF.Min(limit, MathF.Max(usable, HighSpeedSteerAngle));
+        }
         float target = steer * limit;
         foreach (var wheel in _wheels)
             wheel.SteerAngle = wheel.Steers ? MathUtil.MoveTowards(wheel.SteerAngle, target, SteerRate * dt) : 0f;
@@ -243,9 +252,10 @@ public partial class CarController
     /// <summary>Grip by slide speed: full below 0.2 m/s, easing to 0.7 above 0.4 m/s.</summary>
     static float SlipCurve(float slip)
     {
-        if (slip <= 0.2f) return 1f;
-        if (slip >= 0.4f) return 0.7f;
-        return MathUtil.Lerp(1f, 0.7f, (slip - 0.2f) / 0.2f);
+        // Full grip through the small slip of a hard turn; a real slide lets go.
+        if (slip <= 0.35f) return 1f;
+        if (slip >= 1.5f) return 0.72f;
+        return MathUtil.Lerp(1f, 0.72f, (slip - 0.35f) / 1.15f);
     }
 
     protected override void OnAfterFrame() => PoseWheels();

@@ -34,6 +34,11 @@ public partial class CarController : Behaviour
     /// <summary>Drag of the engine on the driven wheels when coasting in gear, newtons.</summary>
     public float EngineBraking = 1800f;
     public float Grip = 1.15f;
+    /// <summary>Extra grip at walking pace, as a share of <see cref="Grip"/>, fading out at <see cref="LowSpeedGripFade"/> km/h.</summary>
+    public float LowSpeedGrip = 0.25f;
+    public float LowSpeedGripFade = 90f;
+    /// <summary>How far past the lock the grip can hold the steering may go, for the tyres' slip.</summary>
+    public float GripLockMargin = 1.1f;
     /// <summary>Fraction of side grip left to the rear wheels while the handbrake is pulled.</summary>
     public float HandbrakeGrip = 0.45f;
     /// <summary>Steering lock at walking pace and at speed, degrees.</summary>
@@ -71,6 +76,7 @@ public partial class CarController : Behaviour
     public CarInput Input;
 
     readonly List<CarWheel> _wheels = new();
+    float _wheelbase;
     Rigidbody? _body;
     float _engineRpm;
     int _gear = 1; // -1 reverse, 1.. forward
@@ -133,6 +139,7 @@ public partial class CarController : Behaviour
                 if (w.Transform.ChildCount > 0) { w.Visual = w.Transform.GetChild(0); w.VisualRest = w.Visual.LocalRotation; }
                 _wheels.Add(w);
             }
+        _wheelbase = _wheels.Count < 2 ? 0f : _wheels.Max(w => w.Anchor.Z) - _wheels.Min(w => w.Anchor.Z);
     }
 
     // ---- Operations ----

@@ -55,6 +55,17 @@ public sealed class ChaseCamera : Behaviour
     public void SetFixed() => Mode = ChaseCameraMode.Fixed;
     public void SetCinematic() => Mode = ChaseCameraMode.Cinematic;
 
+    /// <summary>The camera button's view cycle: near chase, far chase, then back.</summary>
+    public void NextView()
+    {
+        Mode = ChaseCameraMode.ThirdPerson;
+        bool far = Distance > NearDistance + 0.5f;
+        Distance = far ? NearDistance : NearDistance * FarFactor;
+        Height = far ? NearHeight : NearHeight * FarFactor;
+    }
+
+    const float NearDistance = 5.6f, NearHeight = 1.24f, FarFactor = 1.8f;
+
     protected override void OnAfterFrame()
     {
         var car = Followed;

@@ -38,4 +38,34 @@ public class HomeScriptTests
         Assert.Equal(3, again.GetProperty("settings").GetProperty("Tiv_Color").GetProperty("value").GetInt32());
         Assert.False(Active(again, "WalkHud/ColourPanel"));
     }
+
+    [Fact]
+    public void In_the_lower_wing_the_friend_comes_when_called_the_sofa_lowers_the_view_and_the_treadmill_and_dog_play()
+    {
+        var d = Run("home_cutscenes.txt", "RUR_Home");
+        static float[] At(JsonElement dump, string path) => Obj(dump, path).GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        static string State(JsonElement dump, string path) => Comp(dump, path, "Animator").GetProperty("CurrentState").GetString()!;
+        static float Offset(JsonElement dump) => Comp(dump, "PlayerCamera", "PlayerOrbitCamera").GetProperty("TargetOffset")[1].GetSingle();
+
+        Assert.True(Active(d["home_wing"], "WalkHud/Prompts/Call"));
+        // Called, the friend walks in from the side door toward the sofa.
+        Assert.InRange(At(d["home_sofa"], "People/Guest")[0], -6.9f, 1.6f);
+        var sat = d["home_sat"];
+        Assert.Equal("Sit_Hands", State(sat, "Rig"));
+        Assert.Equal(1.36f, Offset(sat), 3);
+        Assert.Equal(-0.42f, At(sat, "Rig")[0], 2);
+        Assert.True(Active(sat, "WalkHud/Prompts/Talk"));
+        Assert.True(Active(sat, "WalkHud/Prompts/StandUp"));
+
+        var stood = d["home_stood"];
+        Assert.Equal(1.87f, Offset(stood), 3);
+        Assert.False(Active(stood, "WalkHud/Prompts/StandUp"));
+        Assert.Equal(1.6f, At(stood, "People/Guest")[0], 0);
+        Assert.Equal(-4.6f, At(stood, "People/Guest")[2], 0);
+
+        Assert.Equal("Running", State(d["home_run"], "Rig"));
+        Assert.Equal(3.18f, At(d["home_run"], "Rig")[0], 1);
+        Assert.Equal(-12.82f, At(d["home_run"], "Rig")[2], 1);
+        Assert.Equal("Rest 0", State(d["home_dog"], "People/Dog"));
+    }
 }

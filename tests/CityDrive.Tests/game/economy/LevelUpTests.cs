@@ -47,7 +47,7 @@ public class LevelUpTests : IDisposable
     }
 
     [Fact]
-    public void Fresh_store_starts_at_level_one_with_the_first_tuning_button_locked()
+    public void Fresh_store_starts_at_level_one_with_both_tuning_buttons_locked()
     {
         var r = Make(SettingsStore.InMemory(), startValue: 0.1f);
         Assert.Same(r.Bar, LevelUp.Instance);
@@ -56,7 +56,7 @@ public class LevelUpTests : IDisposable
         Assert.Equal(0.1f, r.Image.FillAmount);
         Assert.False(r.Tuning1.Interactable);
         Assert.True(r.Mark(r.Tuning1).ActiveSelf);
-        Assert.True(r.Tuning2.Interactable);
+        Assert.False(r.Tuning2.Interactable);
         Assert.True(r.Mark(r.Tuning2).ActiveSelf);
     }
 

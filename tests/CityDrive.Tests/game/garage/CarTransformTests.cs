@@ -51,6 +51,7 @@ public class CarTransformTests
     [InlineData(10000, "10000", 0, false, true)]
     [InlineData(50000, "not a price", 50000, false, false)]
     [InlineData(50000, "-500", 50000, false, false)]
+    [InlineData(50000, "+8000", 42000, false, true)]
     public void Buying_spends_the_labelled_price_or_opens_the_store_when_money_is_short(int money, string label, int after, bool storeOpened, bool bought)
     {
         var f = new GarageFixture(money: money);

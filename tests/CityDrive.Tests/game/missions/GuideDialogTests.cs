@@ -116,6 +116,29 @@ public class GuideDialogTests : IDisposable
     }
 
     [Fact]
+    public void Results_button_gives_the_next_call_and_the_end_of_the_refuel_animation_draws_the_race_path()
+    {
+        var s = Start();
+        var calls = s.Game.CreateObject("Calls").AddComponent<GuideCalls>();
+        var ok = s.Game.CreateObject("OK").AddComponent<Button>();
+        var fuel = s.Game.CreateObject("Fuel").AddComponent<Animator>();
+        fuel.States.Add(new AnimState { Name = "Idle" });
+        fuel.States.Add(new AnimState { Name = "Benzin", Duration = 1.2f, Next = "Idle" });
+        (calls.Guide, calls.Results_OK, calls.Refuel_Anim) = (s.Meeting, ok, fuel);
+        s.Game.Step(Frame);
+        s.Meeting.Dialog_1();
+
+        ok.Press();
+        Assert.True(_store.HasKey("GirlDialog_2"));
+        fuel.Play("Benzin");
+        for (int i = 0; i < 70; i++) s.Game.Step(Frame);
+        Assert.False(_store.HasKey("GirlDialog_3"));
+        for (int i = 0; i < 10; i++) s.Game.Step(Frame);
+        Assert.True(_store.HasKey("GirlDialog_3"));
+        Assert.Equal(MISSION_UXORTICH.RaceCallDestination, s.Destination.Transform.Position);
+    }
+
+    [Fact]
     public void Reaching_the_destination_removes_every_bullet_in_the_scene()
     {
         var s = Start();

@@ -74,8 +74,8 @@ public class MissionContentTests
 
             Assert.True(d.reward > 0);
             var finish = d.TrassMiacum!.GetComponentInChildren<MissionFinishTrigger>(includeInactive: true)!;
-            Assert.Equal(d.Object, Assert.Single(finish.OnPlayerAction!.Designer).Target);
-            Assert.Equal("FinishPlayer", finish.OnPlayerAction.Designer[0].Operation);
+            Assert.All(finish.OnPlayerAction!.Designer, l => Assert.Equal(d.Object, l.Target));
+            Assert.Equal(new[] { "FinishPlayer", "Mission_Completed_Func" }, finish.OnPlayerAction.Designer.Select(l => l.Operation));
             Assert.Equal("FinishAi", Assert.Single(finish.OnAiAction!.Designer).Operation);
             float distance = Vector3.Distance(finish.Transform.Position, start.PlayerPosition);
             Assert.InRange(distance, 200f, 600f);

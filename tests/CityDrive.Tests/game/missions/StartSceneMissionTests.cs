@@ -108,4 +108,35 @@ public class StartSceneMissionTests
         Assert.All(new[] { "HUD/MiniMap", "HUD/Buttons", "HUD/Dashboard", "Markers" }, p => Assert.True(Active(back, p)));
         Assert.True(Obj(d["start_garage_out"], Car).GetProperty("position")[0].GetSingle() < 505f, "the car drove out of the garage door");
     }
+
+    [Fact]
+    public void A_won_race_then_the_win_screens_XP_fills_the_bar_raises_the_level_and_unlocks_tuning()
+    {
+        // One step short of a full bar, so this one win fills it.
+        string data = Path.Combine(Path.GetTempPath(), "cd-xp-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "version": 1, "values": { "Step": { "type": "float", "value": 0.8 } } }""");
+        try
+        {
+            var d = Run("start_race_xp.txt", Scene, data);
+            var results = d["start_race_xp_results"];
+            Assert.True(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
+            Assert.False(Comp(results, "HUD/Buttons/Tuning", "Button").GetProperty("Interactable").GetBoolean());
+            Assert.False(Comp(results, "HUD/Buttons/Tuning2", "Button").GetProperty("Interactable").GetBoolean());
+
+            var after = d["start_race_xp_levelled"];
+            var bar = Comp(after, "HUD/Level", "LevelUp");
+            Assert.False(bar.GetProperty("isFinish").GetBoolean()); // one step per win
+            Assert.Equal("2", Text(after, "HUD/Level/Badge/Number"));
+            Assert.True(Comp(after, "HUD/Buttons/Tuning", "Button").GetProperty("Interactable").GetBoolean());
+            Assert.True(Comp(after, "HUD/Buttons/Tuning2", "Button").GetProperty("Interactable").GetBoolean());
+            var settings = after.GetProperty("settings");
+            Assert.Equal(2, settings.GetProperty("LevelUp").GetProperty("value").GetInt32());
+            Assert.True(settings.TryGetProperty("Online_But_false", out _));
+            Assert.Equal("Race_0", settings.GetProperty("Race_0").GetProperty("value").GetString()); // the trigger's completion marker
+            Assert.False(Active(after, "Missions/MissionHUD/Results"));
+            Assert.True(Comp(after, Car, "CarController").GetProperty("CanControl").GetBoolean());
+        }
+        finally { Directory.Delete(data, true); }
+    }
 }

@@ -92,6 +92,29 @@ public class CarDrivingTests
     }
 
     [Fact]
+    public void A_town_junction_is_taken_at_55_kmh_on_a_held_key()
+    {
+        var f = new DrivingFixture();
+        var car = f.Car(at: Start);
+        car.Body!.Velocity = car.Transform.Forward * (55f / 3.6f);
+        f.Steps(5);
+        var start = car.Transform.Position;
+        var heading = car.Transform.Forward;
+        f.Keys.KeyDown(Key.Right);
+        var input = InputSystem.Of(f.Game);
+        float turned = f.Until(() =>
+        {
+            input.SetAxis("Vertical", Math.Clamp((55f - car.ForwardSpeed) * 0.2f, 0f, 1f));
+            return Vector3.Dot(car.Transform.Forward, heading) <= 0f;
+        }, 5f);
+        Assert.False(float.IsNaN(turned), "never faced the new street");
+        // Facing the cross street before running past its far side, still travelling the way it faces.
+        Assert.InRange(Vector3.Dot(car.Transform.Position - start, heading), 0f, 24f);
+        var v = Vector3.Normalize(car.Body.Velocity with { Y = 0 });
+        Assert.True(Vector3.Dot(v, car.Transform.Forward) > MathF.Cos(25f * MathUtil.Deg2Rad), "slid instead of turning");
+    }
+
+    [Fact]
     public void SteeringWheel_TurnsAtItsRate_NotAtOnce()
     {
         var f = new DrivingFixture();
