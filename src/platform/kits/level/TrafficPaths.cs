@@ -45,6 +45,7 @@ public static class TrafficPaths
                 Points = idx.ToArray(),
                 Mode = r.OneWay ? PathNode.OneWay : PathNode.TwoWay,
                 w = r.OneWay ? 0f : r.HalfWidth * 0.5f,
+                Sidewalk = layout.Sidewalk > 0f ? r.HalfWidth + layout.Sidewalk * 0.5f : 0f,
             });
         }
         return (nodes, roads);

@@ -5,11 +5,13 @@ using CityDrive.Platform.Physics;
 namespace CityDrive.Platform.Kits.Traffic;
 
 /// <summary>
-/// Drives a traffic car along its lane from path node to path node: a cheap kinematic lane follower that
-/// keeps its distance to the car ahead, stops for obstacles and at red lights, and sits on the ground by one
-/// ray per step. Lane 2 (right) runs along next-links with status "PreviousPoint", lane 3 (left) along
-/// previous-links with status "NextPoint", lane 1 is the centre line. Vehicle status 3 means the player
-/// drives this car, and the controller lets go.
+/// Drives a traffic car along its lane from path node to path node. Far from the player it is a cheap
+/// kinematic lane follower that keeps its distance to the car ahead, stops for obstacles and at red lights,
+/// and sits on the ground by one ray per step. Near the player (or once something hits it) its body is
+/// dynamic: the controller then steers it by velocity, so the player can push it, and a hard knock leaves it
+/// to the physics (spinning, sliding) until it comes to rest and drives on. Lane 2 (right) runs along
+/// next-links with status "PreviousPoint", lane 3 (left) along previous-links with status "NextPoint", lane 1
+/// is the centre line. Vehicle status 3 means the player drives this car, and the controller lets go.
 /// </summary>
 public sealed class AIVehicleController : Behaviour
 {
@@ -34,6 +36,17 @@ public sealed class AIVehicleController : Behaviour
     public float HalfLength = 2.3f;
     /// <summary>Tightest turn, metres.</summary>
     public float TurnRadius = 6f;
+    /// <summary>The body turns dynamic nearer than this to the player, and kinematic again beyond <see cref="KinematicDistance"/>.</summary>
+    public float DynamicDistance = 45f;
+    public float KinematicDistance = 70f;
+    /// <summary>A hit at this closing speed (m/s) or more knocks the car out of its lane for a while.</summary>
+    public float KnockSpeed = 4f;
+    /// <summary>Seconds a knocked car is left to the physics before it may drive on.</summary>
+    public float KnockTime = 4f;
+    /// <summary>Steering by velocity: how fast the controller may change the car's speed, m/s².</summary>
+    public float DriveGrip = 7f;
+    /// <summary>How fast sideways slip is taken out, m/s².</summary>
+    public float SideGrip = 30f;
 
     float _speed;
     float _offset;
@@ -47,8 +60,12 @@ public sealed class AIVehicleController : Behaviour
     float _heading;
     readonly List<(Transform visual, Quaternion rest)> _wheels = new();
     float _spin;
-    float _stunned;
     TrafficManager? _manager;
+    Rigidbody? _body;
+    bool _dynamic;
+    float _knocked;
+    bool _letGo;
+    bool _recovering;
     // Right of way between two cars across each other's path: the older car goes first.
     static long s_orders;
     readonly long _order = Interlocked.Increment(ref s_orders);
@@ -56,6 +73,10 @@ public sealed class AIVehicleController : Behaviour
     /// <summary>Speed in km/h.</summary>
     public float Speed => _speed * 3.6f;
     public Transform? Target => _target;
+    /// <summary>True while the body is dynamic (near the player, knocked, or handed over).</summary>
+    public bool IsDynamic => _dynamic;
+    /// <summary>True while a knock has taken the car out of its lane.</summary>
+    public bool IsKnocked => _knocked > 0f;
 
     protected override void OnEnabled()
     {
@@ -66,6 +87,16 @@ public sealed class AIVehicleController : Behaviour
     protected override void OnDisabled() { _manager?.Cars.Remove(this); }
 
     SceneObject? _brakeLights;
+
+    protected override void OnCreated() => _body = Object.GetComponent<Rigidbody>();
+
+    /// <summary>Stops driving for good and leaves the car to whoever sets its body's velocity now (a pursuing police car).</summary>
+    public void LetGo()
+    {
+        _letGo = true;
+        MakeDynamic();
+        if (_body is { } b) b.Frozen = FrozenAxes.None;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -107,11 +138,14 @@ public sealed class AIVehicleController : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        if (VehicleStatus == DrivenByPlayer) return;
-        if (!_started) Begin();
-        if (_target is null || _from is null) return;
+        if (VehicleStatus == DrivenByPlayer || _letGo) return;
         float dt = GameTime.FixedStep;
+        if (_knocked > 0f) { Knocked(dt); return; }
+        if (!_started) Begin();
+        ChooseBody();
+        if (_target is null || _from is null) return;
         _step++;
+        if (_dynamic) _heading = Yaw(Transform.Forward);
 
         var pos = Transform.Position;
         var seg = Flat(_target.Position - _from.Position);
@@ -136,12 +170,13 @@ public sealed class AIVehicleController : Behaviour
 
         var fwd = new Vector3(MathF.Sin(_heading), 0, MathF.Cos(_heading));
         float desired = MaxSpeed / 3.6f;
-        if (_stunned > 0f) { _stunned -= dt; desired = 0f; }
 
         // Corners: slow while the nose points away from the aim.
         float want = MathF.Atan2(toAim.X, toAim.Z);
         float err = Wrap(want - _heading);
         desired *= MathUtil.Lerp(1f, 0.35f, Math.Clamp(MathF.Abs(err) / (MathF.PI / 2f), 0f, 1f));
+        // Facing well away from the lane (after a knock): creep round first, so the turn stays on the road.
+        if (_recovering) { if (MathF.Abs(err) < 0.25f) _recovering = false; else desired = MathF.Min(desired, 0.6f); }
 
         // Red light at the node ahead: stop a little before it.
         if (_target.Object.GetComponent<PathNode>() is { } tn && tn.StopsFor(Status))
@@ -158,7 +193,8 @@ public sealed class AIVehicleController : Behaviour
         VehicleStatus = _speed < 0.1f && desired < 0.1f ? 1 : 0;
         _blocked = VehicleStatus == 1 ? _blocked + dt : 0f;
 
-        float maxTurn = (_speed / MathF.Max(1f, TurnRadius) + 0.05f) * dt;
+        float maxTurn = (_recovering ? 0.9f : _speed / MathF.Max(1f, TurnRadius) + 0.05f) * dt; // after a knock it turns round as in a three-point turn
+        if (_dynamic) { DriveBody(fwd, Math.Clamp(err, -maxTurn, maxTurn) / dt, dt); return; }
         _heading = Wrap(_heading + Math.Clamp(err, -maxTurn, maxTurn));
         fwd = new Vector3(MathF.Sin(_heading), 0, MathF.Cos(_heading));
         pos += fwd * _speed * dt;
@@ -171,15 +207,87 @@ public sealed class AIVehicleController : Behaviour
         _spin = (_spin + _speed / 0.33f * dt) % (MathF.PI * 2f);
     }
 
-    /// <summary>A hard knock from a driven car makes the driver stop for a moment.</summary>
+    /// <summary>A hard knock (a driven car, a thrown body) takes the car out of its lane and leaves it to the physics.</summary>
     protected override void OnCollisionBegin(Collision collision)
     {
-        if (collision.Other.GetComponentInParent<CarController>() is not null && collision.RelativeVelocity.Length() > 3f)
+        if (VehicleStatus == DrivenByPlayer || _letGo) return;
+        var other = collision.Collider.AttachedRigidbody;
+        if (other is null || other.IsKinematic && other.Object.GetComponent<CarController>() is null) return;
+        var rel = collision.RelativeVelocity;
+        if (rel.Length() < KnockSpeed) return;
+        bool wasKinematic = !_dynamic;
+        MakeDynamic();
+        if (_body is null) return;
+        _body.Frozen = FrozenAxes.None;
+        _body.LinearDamping = 0.5f;
+        _body.AngularDamping = 0.6f;
+        // A kinematic car felt nothing of the blow in the step it came: give it the push the other body brought.
+        if (wasKinematic && collision.Contacts.Count > 0) _body.AddImpulse(-rel * _body.Mass * 0.6f, collision.Contacts[0].Point);
+        _knocked = KnockTime;
+        _speed = 0f;
+        if (_brakeLights is not null && _brakeLights.ActiveSelf) _brakeLights.SetActive(false);
+    }
+
+    void Knocked(float dt)
+    {
+        _knocked -= dt;
+        if (_knocked > 0f || _body is null) return;
+        // Back on its wheels and nearly at rest: find the lane again. On its roof it stays where it is.
+        if (_body.Velocity.Length() > 1.5f || Transform.Up.Y < 0.85f) { _knocked = 0.5f; return; }
+        _body.LinearDamping = 0f;
+        _body.AngularDamping = 0.05f;
+        _body.Frozen = FrozenAxes.RotationX | FrozenAxes.RotationZ;
+        _started = false;
+        CurrentNode = null;
+        _recovering = true;
+    }
+
+    void ChooseBody()
+    {
+        if (_body is null || VehicleRemover.PlayerPosition(Game) is not { } p) return;
+        float d2 = Vector3.DistanceSquared(p, Transform.Position);
+        if (!_dynamic && d2 < DynamicDistance * DynamicDistance) MakeDynamic();
+        else if (_dynamic && d2 > KinematicDistance * KinematicDistance && Transform.Up.Y > 0.85f)
         {
-            _stunned = 3f;
-            _speed = 0f;
+            _dynamic = false;
+            _body.Frozen = FrozenAxes.None;
+            _body.IsKinematic = true;
+            _groundY = float.NaN;
         }
     }
+
+    void MakeDynamic()
+    {
+        if (_body is null || _dynamic) return;
+        _dynamic = true;
+        var v = new Vector3(MathF.Sin(_heading), 0, MathF.Cos(_heading)) * _speed;
+        _body.IsKinematic = false;
+        _body.Frozen = FrozenAxes.RotationX | FrozenAxes.RotationZ;
+        _body.Velocity = v;
+        _body.AngularVelocity = Vector3.Zero;
+    }
+
+    // Near the player the lane follower steers a real body: a limited change of velocity each step, so a push
+    // from outside shows and fades, and a yaw rate toward the lane.
+    void DriveBody(Vector3 fwd, float yawRate, float dt)
+    {
+        if (_body is null) return;
+        var v = _body.Velocity;
+        var flat = new Vector3(v.X, 0, v.Z);
+        var dv = fwd * _speed - flat;
+        // Tyres: speed changes slowly along the nose, sideways slip is taken out fast (so corners hold).
+        float along = Vector3.Dot(dv, fwd);
+        var side = dv - fwd * along;
+        along = Math.Clamp(along, -DriveGrip * dt, DriveGrip * dt);
+        float maxSide = SideGrip * dt;
+        if (side.LengthSquared() > maxSide * maxSide) side = Vector3.Normalize(side) * maxSide;
+        dv = fwd * along + side;
+        _body.Velocity = new Vector3(flat.X + dv.X, v.Y, flat.Z + dv.Z);
+        _body.AngularVelocity = new Vector3(0f, yawRate, 0f);
+        _spin = (_spin + _speed / 0.33f * dt) % (MathF.PI * 2f);
+    }
+
+    static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z);
 
     protected override void OnAfterFrame()
     {

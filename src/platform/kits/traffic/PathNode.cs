@@ -16,6 +16,8 @@ public sealed class PathNode : Behaviour
     /// <summary>Lane width in metres: right-lane cars drive this far to the right of the node line.</summary>
     public float w = 2f;
     public string Mode = TwoWay;
+    /// <summary>Distance from the node line to the middle of each sidewalk, metres; 0 where people do not walk.</summary>
+    public float Sidewalk;
     /// <summary>Other neighbours at a crossing.</summary>
     public List<Transform> Links = new();
     /// <summary>The traffic light here: cars whose status equals it stop ("" lets everyone pass, "All" stops everyone).</summary>

@@ -46,7 +46,7 @@ public sealed class RoadNetwork : Behaviour
                 Transform? next = k < n - 1 ? _built[pts[k + 1]].Transform : road.Loop && n > 1 ? _built[pts[0]].Transform : null;
                 if (owned.Add(pts[k]))
                 {
-                    node.Previous = prev; node.Next = next; node.w = road.w; node.Mode = road.Mode;
+                    node.Previous = prev; node.Next = next; node.w = road.w; node.Mode = road.Mode; node.Sidewalk = road.Sidewalk;
                 }
                 else
                 {

@@ -7,4 +7,6 @@ public sealed class RoadPath
     public bool Loop;
     public string Mode = PathNode.TwoWay;
     public float w = 2f;
+    /// <summary>Distance from the centre line to the middle of each sidewalk; 0 for none.</summary>
+    public float Sidewalk;
 }

@@ -6,7 +6,7 @@ namespace CityDrive.Platform.Kits.Traffic;
 
 /// <summary>
 /// Removes its traffic car once it is farther than <see cref="Distance"/> from the player (the active player
-/// vehicle, else the main camera) and lowers the traffic manager's live count. Switched off, it keeps the car.
+/// vehicle, else the main camera); the car's count ticket lowers the live count. Switched off, it keeps the car.
 /// </summary>
 public sealed class VehicleRemover : Behaviour
 {
@@ -28,12 +28,11 @@ public sealed class VehicleRemover : Behaviour
         Remove();
     }
 
-    /// <summary>Destroys the car now and takes it off the live count (once).</summary>
+    /// <summary>Destroys the car now; its <see cref="TrafficCount"/> takes it off the live count.</summary>
     public void Remove()
     {
         if (_removed) return;
         _removed = true;
-        if (TrafficManager.Find(Game) is { } m) m.VehicleCount = Math.Max(0, m.VehicleCount - 1);
         Destroy(Object);
     }
 

@@ -39,8 +39,10 @@ public class StartSceneMissionTests
         Assert.True(Active(results, "Missions/MissionHUD/Results"));
         Assert.Equal(("FINISH", "MONEY                          $ 2000", First),
             (Text(results, "Missions/MissionHUD/Results/Title"), Text(results, "Missions/MissionHUD/Results/Money"), Text(results, "Missions/MissionHUD/Results/Position")));
-        Assert.Equal(10000 + 2000, Money(results));
-        Assert.Equal("12000", Text(results, "HUD/Money/Value"));
+        // Measured from the armed race: traffic may have driven through a coin before the script put it away.
+        int paid = (Money(armed) ?? 10000) + 2000;
+        Assert.Equal(paid, Money(results));
+        Assert.Equal(paid.ToString(), Text(results, "HUD/Money/Value"));
         Assert.True(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
         Assert.False(Rival(results));
         Assert.False(Active(results, "Missions/Races/Race_0 Track"));
@@ -58,7 +60,7 @@ public class StartSceneMissionTests
         Assert.True(Active(results, "Missions/MissionHUD/Results"));
         Assert.Equal(("DEFEAT", "MONEY                             $ 0", Second),
             (Text(results, "Missions/MissionHUD/Results/Title"), Text(results, "Missions/MissionHUD/Results/Money"), Text(results, "Missions/MissionHUD/Results/Position")));
-        Assert.Null(Money(results));
+        Assert.Equal(Money(rivalDone), Money(results));
         Assert.False(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
         Assert.False(Rival(results));
     }
@@ -78,7 +80,7 @@ public class StartSceneMissionTests
         var results = d["start_timed_win_results"];
         Assert.True(Active(results, "Missions/MissionHUD/TimedWon"));
         Assert.Equal("WINNER", Text(results, "Missions/MissionHUD/TimedWon/Title"));
-        Assert.Equal(10000 + 4000, Money(results));
+        Assert.Equal((Money(d["start_timed_win_armed"]) ?? 10000) + 4000, Money(results));
         Assert.False(Active(results, "Missions/TimedRun/Checkpoint"));
     }
 

@@ -62,8 +62,9 @@ public class CityScenesTests
         game.FindPath("Garage/Garage Menu/CarList/List_03")!.GetComponent<GarageListButton>()!.Show();
         Assert.Same(garage.Cars[3].Object, manager.ActivePlayerVehicle!.Object);
         Assert.True(game.FindPath("Garage/Garage Menu/Buy")!.ActiveSelf);
+        int before = store.GetInt("player_money"); // traffic may have driven through a coin already
         garage.BuyCar();
-        Assert.Equal(20000 - 10000, store.GetInt("player_money"));
+        Assert.Equal(before - 10000, store.GetInt("player_money"));
         Assert.True(store.HasKey(garage.Cars[3].Object.Name));
         garage.ChangeColor(1);
         var paint = garage.Cars[3].Object.FindChild("Body")!.GetComponent<MeshRenderer>()!.SharedMaterial!;

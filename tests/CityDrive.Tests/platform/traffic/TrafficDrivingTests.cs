@@ -118,7 +118,7 @@ public class TrafficDrivingTests
 public class TrafficKnockTests
 {
     [Fact]
-    public void PlayerRammingATrafficCar_StopsItForAMoment_ThenItDrivesOn()
+    public void PlayerRammingATrafficCar_KnocksItOutOfItsLane_ThenItTurnsBackAndDrivesOn()
     {
         var f = new TrafficFixture();
         var ai = f.Manager.Spawn(f.Node(4), false)!.GetComponent<AIVehicleController>()!;
@@ -127,11 +127,14 @@ public class TrafficKnockTests
         var p = ai.Transform.Position;
         var car = f.Drive.Car(at: p + new Vector3(30, 0.7f, -14), yaw: 0);
         f.Drive.Keys.KeyDown(CityDrive.Platform.Input.Key.W);
-        bool stopped = f.Drive.Until(() => ai.Speed < 0.1f && Vector3.Distance(car.Transform.Position, ai.Transform.Position) < 6f, 6f) >= 0;
+        bool knocked = f.Drive.Until(() => ai.IsKnocked, 6f) >= 0;
         f.Drive.Keys.KeyUp(CityDrive.Platform.Input.Key.W);
-        Assert.True(stopped, "hit, it stops");
+        Assert.True(knocked, "hit, it is knocked out of its lane");
+        Assert.True(ai.IsDynamic, "a knocked car is a real body");
         f.Drive.Manager.Transport(new Vector3(0, 0.7f, 60), Quaternion.Identity);
-        float wait = f.Drive.Until(() => ai.Speed > 5f, 8f);
-        Assert.InRange(wait, 1.5f, 4f);
+        float wait = f.Drive.Until(() => !ai.IsKnocked && ai.Speed > 5f, 20f);
+        Assert.InRange(wait, ai.KnockTime, 15f);
+        f.Drive.Seconds(20);
+        Assert.True(f.OffRoad(ai.Transform.Position) < 4f, "back on the road");
     }
 }
