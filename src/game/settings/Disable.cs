@@ -49,7 +49,9 @@ public class Disable : Behaviour
 
     protected override void OnFirstFrame()
     {
+        _restoring = true;
         switch (Settings.GetInt(ResolutionKey)) { case 5: HD_Res(); break; case 4: HighRes(); break; case 3: LowRes(); break; }
+        _restoring = false;
         switch (Settings.GetInt(EffectsKey)) { case 3: Effects_High_func(); break; case 2: Effects_Medium_func(); break; case 1: Effects_Low_func(); break; }
         switch (Settings.GetInt(TextureKey)) { case 3: Texture_High_func(); break; case 2: Texture_Medium_func(); break; case 1: Texture_Low_func(); break; }
         if (Settings.HasKey(SoundOffKey)) SoundOff();
@@ -119,8 +121,16 @@ public class Disable : Behaviour
     void LogFullSize(int height, int width) =>
         Log.Info("height " + height.ToString(CultureInfo.InvariantCulture) + " width " + width.ToString(CultureInfo.InvariantCulture));
 
-    // A resolution choice keeps the window as it is: windowed stays windowed, full screen stays full screen.
-    void Resize(int width, int height) => Screen.SetResolution(width, height, Screen.FullScreen);
+    // A resolution choice keeps the window's mode: windowed stays windowed, full screen stays full screen. A window
+    // already opens at the size the last choice (or the player's dragging, or the command line) gave it, so a start
+    // re-applies the choice without resizing it.
+    void Resize(int width, int height)
+    {
+        if (_restoring && Screen.HasWindow) return;
+        Screen.SetResolution(width, height, Screen.FullScreen);
+    }
+
+    bool _restoring;
 
     void ChooseResolution(Button? chosen, int stored)
     {

@@ -39,10 +39,18 @@ public sealed class AudioSystem : GameSystem
         set
         {
             if (_paused == value) return;
+            bool was = Silent;
             _paused = value;
-            foreach (var v in _voices) if (v.DeviceHandle >= 0) Device?.SetPaused(v.DeviceHandle, value);
+            if (Silent != was) SendPause();
         }
     }
+
+    // A paused game (its menu, the window in the background) holds every sound where it is, apart from the
+    // listener's own pause, so switching the sound off and on again never wakes a paused game's sounds.
+    bool _gamePaused;
+    bool Silent => _paused || _gamePaused;
+
+    void SendPause() { foreach (var v in _voices) if (v.DeviceHandle >= 0) Device?.SetPaused(v.DeviceHandle, Silent); }
 
     /// <summary>Master volume 0..1.</summary>
     public float Volume
@@ -89,7 +97,7 @@ public sealed class AudioSystem : GameSystem
             v.SentPitch = source.Pitch;
         }
         Apply(v, ListenerPosition);
-        if (_paused && v.DeviceHandle >= 0) Device?.SetPaused(v.DeviceHandle, true);
+        if (Silent && v.DeviceHandle >= 0) Device?.SetPaused(v.DeviceHandle, true);
     }
 
     /// <summary>A source's volume, pitch or mute changed: its playing sounds follow at once.</summary>
@@ -161,7 +169,13 @@ public sealed class AudioSystem : GameSystem
     // Sounds started during a frame get their first time at the start of the next one.
     public override void FrameStart()
     {
-        if (_paused) return;
+        if (Game.IsPaused != _gamePaused)
+        {
+            bool was = Silent;
+            _gamePaused = Game.IsPaused;
+            if (Silent != was) SendPause();
+        }
+        if (Silent) return;
         float dt = Game.Time.UnscaledDeltaTime;
         var listener = _voices.Count > 0 ? ListenerPosition : null;
         for (int i = _voices.Count - 1; i >= 0; i--)

@@ -23,6 +23,9 @@ public sealed class Display : GameSystem
         set { SetResolution(Width, Height, value); WindowPreferences.StoreFullScreen(Game.Preferences, value); }
     }
 
+    /// <summary>True in the window (false headless): its size is the player's, kept from run to run.</summary>
+    public bool HasWindow => World.HasWindow;
+
     /// <summary>The display's own size (headless: the window size the game started with).</summary>
     public int NativeWidth => World.NativeWidth;
     public int NativeHeight => World.NativeHeight;

@@ -45,9 +45,15 @@ public class DesktopWindowTests
                 at 1.5 screenshot {again}
                 at 2.0 quit
                 """);
-            var second = AppRun.Run(["--scene", "demo", "--windowed", "--script", Path.Combine(dir, "again.script"), "--data-dir", data],
+            // The saved full resolution is the first start's 960x540: a window the command line sized keeps its size.
+            var sized = AppRun.Run(["--scene", "start_ruvi", "--windowed", "--size", "1024x576", "--script", Path.Combine(dir, "again.script"), "--data-dir", data],
                 TimeSpan.FromSeconds(120), "1920x1080");
-            Assert.True(second.ExitCode == 0, $"app exited with {second.ExitCode}:\n{second.Output}");
+            Assert.True(sized.ExitCode == 0, $"app exited with {sized.ExitCode}:\n{sized.Output}");
+            WithImage(again, (1024, 576), img => { });
+            // Without a size the window opens as the first run left it.
+            var kept = AppRun.Run(["--scene", "demo", "--windowed", "--script", Path.Combine(dir, "again.script"), "--data-dir", data],
+                TimeSpan.FromSeconds(120), "1920x1080");
+            Assert.True(kept.ExitCode == 0, $"app exited with {kept.ExitCode}:\n{kept.Output}");
             WithImage(again, (960, 540), img => { });
         }
         finally

@@ -33,6 +33,28 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_paused_game_holds_its_sounds_and_the_sound_switch_does_not_wake_them()
+    {
+        var (g, src) = Source("siren", loop: true);
+        var device = new RecordingAudioDevice();
+        AudioSystem.Of(g).UseDevice(device);
+        src.Play();
+        g.Step(0.1f);
+        g.HoldPause("menu", true);
+        g.Step(0.1f);
+        float at = src.Time;
+        AudioListener.SetPaused(g, true);
+        AudioListener.SetPaused(g, false);   // the sound is switched on again while the menu is open
+        for (int i = 0; i < 10; i++) g.Step(0.1f);
+        Assert.Equal(at, src.Time);
+        Assert.All(device.Sounds.Values, s => Assert.True(s.Paused));
+        g.HoldPause("menu", false);
+        g.Step(0.1f);
+        Assert.True(src.Time > at);
+        Assert.All(device.Sounds.Values, s => Assert.False(s.Paused));
+    }
+
+    [Fact]
     public void Loops_go_on_until_stopped_and_switching_the_source_off_stops_it()
     {
         var (g, src) = Source("siren", loop: true);
