@@ -38,6 +38,8 @@ public class CityScenesTests
         var fixtures = game.FindAll<MeshRenderer>(includeInactive: true).Where(r => r.Object.CompareTag("Light_im_kaxvac")).ToList();
         Assert.Equal(lamps.Count, fixtures.Count);
         Assert.All(fixtures, r => Assert.Equal(night, r.Enabled));
+        var look = city.Object.GetComponent<CityLook>()!;
+        Assert.Equal((night, !night), (look.Facade!.EmissionEnabled, look.LampPool!.MainTexture!.IsBlank));
         Assert.True(game.FindAll<PathNode>().Count > 300);
         Assert.True(game.FindAll<AIVehicleController>().Count(a => a.VehicleStatus != 3) > 5, "no traffic on the roads");
         
