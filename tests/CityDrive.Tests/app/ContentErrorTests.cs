@@ -2,6 +2,7 @@ using CityDrive.App;
 
 namespace CityDrive.Tests.App;
 
+[Collection(TestCollections.Console)]
 public class ContentErrorTests
 {
     const string Index = """{ "scenes": [ { "name": "Boot", "file": "Boot.json", "buildIndex": 0 } ] }""";

@@ -4,6 +4,7 @@ using CityDrive.Platform.Input;
 
 namespace CityDrive.Tests.App;
 
+[Collection(TestCollections.Console)]
 public class ScriptTests
 {
     [Fact]
