@@ -75,7 +75,7 @@ public static class AppMain
         using var window = new RaylibWindow(game, new WindowOptions
         {
             ScreenshotPath = o.Screenshot, ScreenshotAt = o.ScreenshotAt, TargetFps = o.Fps, DataFolder = folders.Data,
-            MaxFrames = o.Frames ?? 0,
+            MaxFrames = o.Frames ?? 0, FixedFrameTime = o.FixedFrameTime ? o.FrameTime : null,
             Width = o.Size?.Width ?? prefs.Width, Height = o.Size?.Height ?? prefs.Height,
             FullScreen = o.FullScreen ?? prefs.FullScreen, VSync = prefs.VSync,
         });

@@ -9,6 +9,8 @@ public sealed record AppOptions
     /// <summary>Frames to run headless without a script; with a script, an optional upper bound.</summary>
     public int? Frames { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>--frame-time was given: the window steps every frame by it too, instead of by the wall clock.</summary>
+    public bool FixedFrameTime { get; init; }
     public int Seed { get; init; } = 1;
     public string? DataDir { get; init; }
     /// <summary>Folder of scenes and templates; tests point it at their own (default: the content beside the app).</summary>

@@ -17,7 +17,7 @@ public static class CommandLine
         var listScenes = new Option<bool>("--list-scenes") { Description = "Print the scene names and build indices, then exit" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or real input" };
         var frames = new Option<string?>("--frames") { Description = "Headless: frames to run (default 60); with a script, stop after this many at most", HelpName = "N" };
-        var frameTime = new Option<string?>("--frame-time") { Description = "Headless: seconds per frame (default 1/60)", HelpName = "SECONDS" };
+        var frameTime = new Option<string?>("--frame-time") { Description = "Seconds of game time per frame (headless default 1/60; in the window, given, every frame steps exactly this much, for repeatable scripted runs)", HelpName = "SECONDS" };
         var seed = new Option<string?>("--seed") { Description = "Seed of the game's random source (default 1)", HelpName = "N" };
         var dataDir = new Option<string?>("--data-dir") { Description = "One folder for the save, the player's settings, the log and screenshots (default: the user's data, config and state folders)", HelpName = "DIR" };
         var shot = new Option<string?>("--screenshot") { Description = "Save a picture of the window at --at seconds, then exit", HelpName = "PATH" };
@@ -50,6 +50,7 @@ public static class CommandLine
                 Headless = parse.GetValue(headless),
                 Frames = Whole(parse.GetValue(frames), "--frames", 0, int.MaxValue),
                 FrameTime = Seconds(parse.GetValue(frameTime), "--frame-time", 1f / 60f, 1f),
+                FixedFrameTime = parse.GetValue(frameTime) is not null,
                 Seed = Whole(parse.GetValue(seed), "--seed", int.MinValue, int.MaxValue) ?? 1,
                 DataDir = parse.GetValue(dataDir),
                 Screenshot = parse.GetValue(shot),

@@ -12,7 +12,7 @@ namespace CityDrive.Gameplay.Records;
 public sealed class GhostCar : Behaviour
 {
     public const string ObjectName = "Ghost";
-    static readonly Color Tint = new(0.55f, 0.8f, 1f, 0.38f);
+    static readonly Color Tint = new(0.45f, 0.85f, 1f, 0.45f);
 
     GhostTrack _track = new();
     readonly List<(Transform Visual, Quaternion Resting, bool Steers)> _wheels = new();
@@ -25,8 +25,8 @@ public sealed class GhostCar : Behaviour
     /// <summary>Builds the ghost from the looks of a car (meshes only, one translucent paint) and puts it at the track's start.</summary>
     public static GhostCar Build(Game game, SceneObject car, GhostTrack track)
     {
-        var paint = new Material("Ghost") { Color = Tint, Transparent = true };
-        paint.Smoothness = 0.6f;
+        // Self-lit, so the ghost reads the same by day and at night.
+        var paint = new Material("Ghost") { Color = Tint, Transparent = true, Unlit = true };
         var root = game.CreateObject(ObjectName);
         var ghost = root.AddComponent<GhostCar>();
         ghost._track = track;

@@ -140,6 +140,8 @@ public sealed class Scenes
         if (!op.Additive)
         {
             foreach (var s in _loaded.ToArray()) End(s);
+            // A slow-motion or speed-up left by the last scene never carries into the next one.
+            _game.Time.TimeScale = 1f;
         }
         var scene = new Scene(_game, op.Entry.Name, op.Entry.BuildIndex);
         _loaded.Add(scene);

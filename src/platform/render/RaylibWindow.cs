@@ -81,7 +81,7 @@ public sealed class RaylibWindow : IDisposable
             ApplyResolution();
             FollowFocus();
             if (Display.ScreenshotRequested) { Display.ScreenshotRequested = false; _pendingShot = NextScreenshotPath(); }
-            float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            float dt = _options.FixedFrameTime ?? (frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
             _game.Step(dt);
             frames++;
             if (_screenshotTaken && _options.ExitAfterScreenshot) break;

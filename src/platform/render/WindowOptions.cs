@@ -25,4 +25,6 @@ public sealed class WindowOptions
     public string? DataFolder { get; init; }
     /// <summary>Stop after this many frames (0: run until closed).</summary>
     public int MaxFrames { get; init; }
+    /// <summary>Game seconds every frame steps, whatever the wall clock says; null follows the wall clock.</summary>
+    public float? FixedFrameTime { get; init; }
 }

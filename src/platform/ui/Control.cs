@@ -17,6 +17,9 @@ public abstract class Control : Component
 
     internal bool Hovered, Held;
 
+    /// <summary>The pointer went down on this control and is still down.</summary>
+    public bool IsHeld => Held;
+
     /// <summary>Interactable, enabled and on an active object.</summary>
     public bool CanAct => Interactable && IsActiveAndEnabled;
 

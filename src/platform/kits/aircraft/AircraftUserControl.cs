@@ -16,6 +16,8 @@ public sealed class AircraftUserControl : Behaviour
     public AircraftController? Plane;
     /// <summary>Held by on-screen buttons, -1..1; added to the keys and sticks.</summary>
     public float Roll, Pitch, Yaw, ThrottleChange;
+    /// <summary>Named axes that on-screen hold buttons set for yaw and the throttle lever.</summary>
+    public string YawAxisName = "Yaw", ThrottleAxisName = "Throttle";
     /// <summary>How fast the controls move the throttle lever, per second.</summary>
     public float ThrottleRate = 0.5f;
 
@@ -39,6 +41,8 @@ public sealed class AircraftUserControl : Behaviour
             yaw += Key(input, Platform.Input.Key.E) - Key(input, Platform.Input.Key.Q);
             lever += Math.Max(Key(input, Platform.Input.Key.LeftShift), Key(input, Platform.Input.Key.R))
                    - Math.Max(Key(input, Platform.Input.Key.LeftControl), Key(input, Platform.Input.Key.F));
+            yaw += input.GetNamedAxis(YawAxisName);
+            lever += input.GetNamedAxis(ThrottleAxisName);
             brakes = input.GetKey(Platform.Input.Key.B);
         }
         // The input system knows the left stick only; the rest of the pad is read here.

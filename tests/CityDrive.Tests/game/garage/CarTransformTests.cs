@@ -1,3 +1,5 @@
+using CityDrive.Gameplay.Garage;
+using CityDrive.Platform.UI;
 using System.Numerics;
 using CityDrive.Gameplay.Economy;
 using CityDrive.Platform;
@@ -136,5 +138,29 @@ public class CarTransformTests
         Assert.True(Operations.Invoke(painter, "SetWheelIndex", 2, out _));
         Assert.Equal(2, painter.whellIndex);
         Assert.Equal(2, f.Store.GetInt("Car 3"));
+    }
+
+    [Fact]
+    public void A_list_entry_reads_owned_once_its_car_is_bought_and_for_the_cars_every_player_has()
+    {
+        var f = new GarageFixture(money: 50000);
+        Text Entry(int index, string label)
+        {
+            var o = f.Game.CreateObject($"List_{index}");
+            var text = f.Game.CreateObject("Label", o.Transform).AddComponent<Text>();
+            text.Value = label;
+            var b = o.AddComponent<GarageListButton>();
+            b.Garage = f.Garage; b.Index = index; b.Label = text;
+            return text;
+        }
+        var bought = Entry(5, "6\n$8000");
+        var always = Entry(19, "20\nOWNED");
+        var other = Entry(6, "7\n$9000");
+        f.Game.Step(0.02f);
+        Assert.Equal(("6\n$8000", "20\nOWNED"), (bought.Value, always.Value));
+        f.Look(5, "8000");
+        f.Garage.BuyCar();
+        f.Game.Step(0.02f);
+        Assert.Equal(("6\nOWNED", "7\n$9000"), (bought.Value, other.Value));
     }
 }

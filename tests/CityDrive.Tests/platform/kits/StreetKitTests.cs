@@ -7,6 +7,7 @@ using CityDrive.Platform.Kits.Shadow;
 
 namespace CityDrive.Tests.Platform.Kits;
 
+[Collection("free-look provider")]
 public class StreetKitTests
 {
     [Fact]
