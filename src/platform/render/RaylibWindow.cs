@@ -16,7 +16,7 @@ public sealed class RaylibWindow : IDisposable
     readonly Game _game;
     readonly WindowOptions _options;
     readonly RaylibRenderer _renderer;
-    bool _screenshotTaken, _opened, _background, _vsync;
+    bool _screenshotTaken, _opened, _background, _focusSeen, _vsync;
     string? _pendingShot;
     int _targetFps = int.MinValue;
 
@@ -66,6 +66,8 @@ public sealed class RaylibWindow : IDisposable
         world.NativeWidth = mw > 0 ? mw : _options.Width;
         world.NativeHeight = mh > 0 ? mh : _options.Height;
         world.ApplyResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        // The size it opened at is the windowed size to come back to from full screen, this run and the next.
+        WindowPreferences.StoreSize(_game.Preferences, world.ScreenWidth, world.ScreenHeight);
         if (_options.FullScreen && _options.AllowFullScreen) world.SetResolution(world.ScreenWidth, world.ScreenHeight, true);
         _opened = true;
     }
@@ -98,8 +100,6 @@ public sealed class RaylibWindow : IDisposable
         _background = background;
         _game.HoldPause(BackgroundPause, background);
     }
-
-    bool _focusSeen;
 
     void ApplyFrameRate()
     {
