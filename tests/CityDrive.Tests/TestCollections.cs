@@ -4,17 +4,18 @@ using Xunit.Sdk;
 namespace CityDrive.Tests;
 
 /// <summary>
-/// Which tests may run side by side. The game's behaviours keep process-wide single instances, so every test
-/// class outside the platform's own namespaces shares one collection and runs one at a time. Platform and window
-/// tests touch no single instance of the game and run in parallel, each class its own collection; a class that
-/// does touch one (a kit's manager the game reaches) joins the game's with <c>[Collection(TestCollections.Game)]</c>.
-/// Tests that swap the process's console stay in <see cref="Console"/>, which runs alone.
+/// Which tests may run side by side. Platform test classes touch no single instance of the game and run in
+/// parallel, each class its own collection. Every other class shares one collection that runs after them, alone
+/// and one test at a time: the game's behaviours keep process-wide single instances, window tests share the
+/// virtual screens xvfb-run hands out, and whole in-process runs of the app wait on the ad SDK's own thread, so
+/// other work on the machine would change their frames. A platform class that loads shipped scenes joins it with
+/// <c>[Collection(TestCollections.Game)]</c>; tests that swap the process's console use <see cref="Console"/>.
 /// </summary>
 public sealed class TestCollections : IXunitTestCollectionFactory
 {
     public const string Game = "game";
     public const string Console = "console";
-    static readonly string[] ParallelNamespaces = ["CityDrive.Tests.Platform", "CityDrive.Tests.Window"];
+    static readonly string[] ParallelNamespaces = ["CityDrive.Tests.Platform"];
 
     readonly CollectionPerClassTestCollectionFactory _perClass;
     readonly ITestCollection _game;
@@ -22,7 +23,7 @@ public sealed class TestCollections : IXunitTestCollectionFactory
     public TestCollections(ITestAssembly assembly, IMessageSink diagnostics)
     {
         _perClass = new CollectionPerClassTestCollectionFactory(assembly, diagnostics);
-        _game = new TestCollection(assembly, null, "the game's tests, one at a time");
+        _game = new TestCollection(assembly, Reflector.Wrap(typeof(GameCollection)), "the game's tests, one at a time");
     }
 
     public string DisplayName => "platform tests in parallel, the game's in one collection";
@@ -71,6 +72,9 @@ public sealed class ResetSingleInstancesAttribute : BeforeAfterTestAttribute
         CityDrive.Platform.Kits.Vehicle.Customizer.ResetForTests();
     }
 }
+
+[CollectionDefinition(TestCollections.Game, DisableParallelization = true)]
+public sealed class GameCollection;
 
 [CollectionDefinition(TestCollections.Console, DisableParallelization = true)]
 public sealed class ConsoleCollection;
