@@ -73,6 +73,8 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Runs until the window is closed, the game quits, the frame limit is reached or the screenshot is taken.</summary>
+    long _framesRun;
+
     public void Run()
     {
         Open();
@@ -83,9 +85,11 @@ public sealed class RaylibWindow : IDisposable
             ApplyResolution();
             FollowFocus();
             if (Display.ScreenshotRequested) { Display.ScreenshotRequested = false; _pendingShot = NextScreenshotPath(); }
-            float dt = _options.FixedFrameTime ?? (frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            // The very first frame has no previous one to measure; after it the wall clock counts, also across calls.
+            float dt = _options.FixedFrameTime ?? (_framesRun == 0 ? 1f / 60f : Raylib.GetFrameTime());
             _game.Step(dt);
             frames++;
+            _framesRun++;
             if (_screenshotTaken && _options.ExitAfterScreenshot) break;
             if (_options.MaxFrames > 0 && frames >= _options.MaxFrames) break;
         }

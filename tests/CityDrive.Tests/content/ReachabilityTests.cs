@@ -45,7 +45,7 @@ public class ReachabilityTests
         "Cucadrich_button.Reload_func", "Cucadrich_button.Robot_Sard_func",
         "MyAdsCall.BannerHide", "MyAdsCall.BannerShow", "MyAdsCall.Interestital",
         "Point.ButtonGo1", "Point.ButtonGo2", "Point.ButtonGo3", "RandomYexanak.Rain_Off", "Shake.Boxel",
-        "Shake.ShakeCamera", "Shake.ShakeCamerafales", "Shake.Xlinqner", "Udar.Crouch_Button",
+        "Shake.ShakeCamera", "Shake.ShakeCamerafales", "Shake.Xlinqner",
         "Universal_Mission_SCRPT.ActiveVehicleEngineEnable", "Universal_Mission_SCRPT.MoveCamera",
         "Universal_Mission_SCRPT.Start_Func_1_1", "ad_Time.Ads_Time", "ad_Time.CancleInvuk", "ad_Time.Reklam_Start"
     ];
