@@ -93,8 +93,13 @@ internal sealed class ParseContext(string file)
 
     public static string Kind(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.Object => "an object", JsonValueKind.Array => "an array", JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number", JsonValueKind.True or JsonValueKind.False => "a bool", JsonValueKind.Null => "null", _ => v.ValueKind.ToString(),
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a bool",
+        JsonValueKind.Null => "null",
+        _ => v.ValueKind.ToString(),
     };
 
     static string Raw(JsonElement v) => v.ValueKind == JsonValueKind.Number ? v.GetRawText() : "";

@@ -342,8 +342,10 @@ public sealed partial class Game
 
     static string ContactName(ContactOccasion k) => k switch
     {
-        ContactOccasion.TriggerEnter => "trigger enter", ContactOccasion.TriggerStay => "trigger stay",
-        ContactOccasion.TriggerExit => "trigger exit", _ => "collision begin",
+        ContactOccasion.TriggerEnter => "trigger enter",
+        ContactOccasion.TriggerStay => "trigger stay",
+        ContactOccasion.TriggerExit => "trigger exit",
+        _ => "collision begin",
     };
 
     internal void SendToLive(SceneObject o, Action<Behaviour> handler, string occasion)
