@@ -7,6 +7,7 @@ namespace CityDrive.Tests.Missions;
 /// Runs the mission scripts of tests/scripts through the app headless, on the missions check scene, and reads
 /// their dumps: the whole path from the trigger to the reward, with real driving, triggers and panels.
 /// </summary>
+[Collection(TestCollections.Console)]
 public class MissionScriptTests
 {
     const string Won = "MONEY                          $ 2000";
