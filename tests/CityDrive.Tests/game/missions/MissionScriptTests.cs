@@ -29,7 +29,7 @@ public class MissionScriptTests
         dump.GetProperty("settings").TryGetProperty("player_money", out var m) ? m.GetProperty("value").GetInt32() : null;
     internal static bool Rival(JsonElement dump) => dump.GetProperty("objects").EnumerateObject().Any(o => o.Value.GetProperty("tag").GetString() == "AI");
 
-    static string Repo()
+    internal static string Repo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (Directory.Exists(Path.Combine(d.FullName, "tests", "scripts"))) return d.FullName;
