@@ -12,7 +12,7 @@ sealed unsafe class LitShader : IDisposable
     public uint Id => _shader.Id;
     public readonly int Mvp, Model, NormalM, LightVp, UvScale, ColDiffuse, Emission, Metallic, Smoothness, Unlit, Transparent,
         Ambient, Sky, FogColor, FogDensity, CameraPos, SunCount, SunDir, SunColor, PointCount, PointPos, PointColor,
-        ShadowOn, ShadowTexel;
+        ShadowOn;
     readonly int _tex0, _tex1, _shadowMap;
 
     public LitShader(string vertex, string fragment)
@@ -25,7 +25,7 @@ sealed unsafe class LitShader : IDisposable
         Unlit = Loc("unlit"); Transparent = Loc("transparent"); Ambient = Loc("ambient"); Sky = Loc("skyColor"); FogColor = Loc("fogColor"); FogDensity = Loc("fogDensity");
         CameraPos = Loc("cameraPos"); SunCount = Loc("sunCount"); SunDir = Loc("sunDir"); SunColor = Loc("sunColor");
         PointCount = Loc("pointCount"); PointPos = Loc("pointPos"); PointColor = Loc("pointColor");
-        ShadowOn = Loc("shadowOn"); ShadowTexel = Loc("shadowTexel");
+        ShadowOn = Loc("shadowOn");
         _tex0 = Loc("texture0"); _tex1 = Loc("texture1"); _shadowMap = Loc("shadowMap");
         Rlgl.EnableShader(Id);
         SetInt(_tex0, 0); SetInt(_tex1, 1); SetInt(_shadowMap, 2);

@@ -77,16 +77,18 @@ public sealed unsafe partial class RaylibRenderer
         LitShader.SetMatrix(s.LightVp, lightVp);
         if (shadows)
         {
-            LitShader.SetFloat(s.ShadowTexel, 1f / _shadow!.Size);
             Rlgl.ActiveTextureSlot(2);
-            Rlgl.EnableTexture(_shadow.DepthTexture);
+            Rlgl.EnableTexture(_shadow!.DepthTexture);
         }
     }
 
-    // Each draw takes the cheapest variant that looks the same on it: no shadow lookups outside the shadowed
-    // area, no point-light loop where none reaches. The material is set again after a switch.
     /// <summary>Draws between flushes, so the rasteriser works while the rest of the list is submitted.</summary>
     const int FlushEvery = 40;
+
+    // Each draw takes the cheapest variant that looks the same on it: no shadow lookups outside the shadowed
+    // area, no point-light loop where none reaches, highlights only near the eye and on metal (the cars' paint).
+    // The material is set again after a switch.
+    static int Variant(bool rich, bool shadows, bool points) => (rich ? 4 : 0) + (shadows ? 2 : 0) + (points ? 1 : 0);
 
     void DrawList(List<DrawItem> items, Matrix4x4 vp)
     {
@@ -94,10 +96,11 @@ public sealed unsafe partial class RaylibRenderer
         Material? boundMat = null;
         LitShader? s = null;
         var shadowArea = _shadowArea;
+        float richDistance = Quality.RichShadingDistance;
         foreach (var item in items)
         {
-            int variant = (shadowArea is { } area && area.Intersects(item.Bounds) ? 2 : 0)
-                + (_pointCount > 0 && ReachedByPointLight(item.Bounds) ? 1 : 0);
+            int variant = Variant(item.Distance < richDistance || item.Material.Metallic >= RichMetallic,
+                shadowArea is { } area && area.Intersects(item.Bounds), _pointCount > 0 && ReachedByPointLight(item.Bounds));
             var want = _lit[variant]!;
             if (want != s) { s = want; Rlgl.EnableShader(s.Id); boundMat = null; }
             var gpu = Gpu(item.Mesh);
@@ -113,6 +116,9 @@ public sealed unsafe partial class RaylibRenderer
             TrianglesDrawn += item.Mesh.GetIndices(item.SubMesh).Length / 3;
         }
     }
+
+    /// <summary>From this metalness on a surface keeps its highlights and sky reflection at any distance.</summary>
+    const float RichMetallic = 0.3f;
 
     void SetMaterial(LitShader s, Material mat)
     {
