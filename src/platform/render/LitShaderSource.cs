@@ -34,13 +34,16 @@ static class LitShaderSource
 
     /// <summary>
     /// The fragment shader with only the parts a draw needs. The software rasteriser runs both sides of a branch,
-    /// so shadow sampling, the point-light loop and the highlights are compiled out rather than switched off by a
-    /// uniform. Without <paramref name="rich"/> there is no sun highlight, fresnel or reflected sky: a dull surface
+    /// so shadow sampling, the point-light loop, the highlights and the lighting of unlit surfaces are compiled out
+    /// rather than switched off by a uniform. Without <paramref name="rich"/> there is no sun highlight, fresnel or reflected sky: a dull surface
     /// away from the eye looks the same without them, and metal keeps the sky's average instead.
     /// </summary>
     public static string FragmentVariant(bool shadows, bool points, bool rich = true) =>
         Fragment.Replace("#version 330\n",
             $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define POINTS {(points ? 1 : 0)}\n#define RICH {(rich ? 1 : 0)}\n");
+
+    /// <summary>Texture, colour, glow and fog only, for surfaces that ignore the lights (lamp pools, neon, sparks).</summary>
+    public static string UnlitFragment => Fragment.Replace("#version 330\n", "#version 330\n#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n");
 
     public const string Fragment = """
         #version 330
@@ -53,6 +56,9 @@ static class LitShaderSource
         #ifndef RICH
         #define RICH 1
         #endif
+        #ifndef UNLIT
+        #define UNLIT 0
+        #endif
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
@@ -64,7 +70,6 @@ static class LitShaderSource
         uniform vec3 emission;
         uniform float metallic;
         uniform float smoothness;
-        uniform int unlit;
         uniform int transparent;
         uniform vec3 ambient;
         uniform vec3 skyColor;
@@ -105,7 +110,9 @@ static class LitShaderSource
             vec3 toEye = cameraPos - fragPos;
             float dist = length(toEye);
             float f = exp(-fogDensity * dist);
-            if (unlit == 1) { finalColor = vec4(mix(fogColor, base.rgb + glow, f), base.a); return; }
+            #if UNLIT
+            finalColor = vec4(mix(fogColor, base.rgb + glow, f), base.a);
+            #else
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -162,6 +169,7 @@ static class LitShaderSource
             vec3 over = max(color - 0.8, 0.0);
             color = min(color, 0.8) + (1.0 - exp(-over * 5.0)) * 0.2;
             finalColor = vec4(color, base.a);
+            #endif
         }
         """;
 

@@ -75,6 +75,8 @@ public sealed unsafe partial class RaylibRenderer
             Rlgl.EnableShader(_lit[i]!.Id);
             SetSceneUniforms(_lit[i]!, cam, settings, sunCount, (i & 2) != 0, lightVp);
         }
+        Rlgl.EnableShader(_unlit!.Id);
+        SetSceneUniforms(_unlit, cam, settings, sunCount, false, lightVp);
         _shadowArea = shadows ? new Frustum(lightVp) : null;
         var vp = cam.ViewProjection;
         DrawList(_items, vp);

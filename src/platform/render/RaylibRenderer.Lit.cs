@@ -101,7 +101,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             int variant = Variant(item.Distance < richDistance || item.Material.Metallic >= RichMetallic,
                 shadowArea is { } area && area.Intersects(item.Bounds), _pointCount > 0 && ReachedByPointLight(item.Bounds));
-            var want = _lit[variant]!;
+            var want = item.Material.Unlit ? _unlit! : _lit[variant]!;
             if (want != s) { s = want; Rlgl.EnableShader(s.Id); boundMat = null; }
             var gpu = Gpu(item.Mesh);
             if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
@@ -126,7 +126,6 @@ public sealed unsafe partial class RaylibRenderer
         LitShader.SetVec3(s.Emission, mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero);
         LitShader.SetFloat(s.Metallic, Math.Clamp(mat.Metallic, 0, 1));
         LitShader.SetFloat(s.Smoothness, Math.Clamp(mat.Smoothness, 0, 1));
-        LitShader.SetInt(s.Unlit, mat.Unlit ? 1 : 0);
         LitShader.SetInt(s.Transparent, mat.Transparent ? 1 : 0);
         LitShader.SetVec2(s.UvScale, mat.TextureScale);
         Rlgl.ActiveTextureSlot(0);

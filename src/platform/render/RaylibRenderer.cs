@@ -17,6 +17,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     const int EvictEveryFrames = 300;
     // Lit shader variants by [rich * 4 + shadows * 2 + point lights] (see Variant); all are compiled before the first frame.
     readonly LitShader?[] _lit = new LitShader?[8];
+    LitShader? _unlit;
     LitShader? _depth;
     readonly List<Light> _points = [];
     Frustum? _shadowArea;
@@ -131,6 +132,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     {
         for (int i = 0; i < _lit.Length; i++)
             _lit[i] ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.FragmentVariant(shadows: (i & 2) != 0, points: (i & 1) == 1, rich: (i & 4) != 0));
+        _unlit ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.UnlitFragment);
         _depth ??= new LitShader(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         // Compiled up front: on software GL that takes a good part of a second, a hitch at a race countdown.
         if (_post is null) (_post = new PostProcess(Game.Log)).Prepare();
@@ -142,11 +144,11 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         foreach (var e in _meshes.Values) e.Gpu.Dispose();
         foreach (var e in _textures.Values) e.Gpu.Dispose();
         _meshes.Clear(); _textures.Clear();
-        DisposeShadows(); _depth?.Dispose(); _post?.Dispose();
+        DisposeShadows(); _depth?.Dispose(); _unlit?.Dispose(); _post?.Dispose();
         DisposeCachedViews();
         DisposeScaled();
         for (int i = 0; i < _lit.Length; i++) { _lit[i]?.Dispose(); _lit[i] = null; }
-        _depth = null; _post = null;
+        _depth = null; _unlit = null; _post = null;
     }
 
     internal static RColor ToColor(Color c) => new(
