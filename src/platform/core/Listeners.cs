@@ -33,7 +33,8 @@ public sealed class Listeners : ICopyOnInstantiate
             if (l.AnyInstance)
             {
                 target = game.FindFirst(l.BehaviourType);
-                if (target is null) { game.Log.Warning($"listener: no live {l.BehaviourType.Name} for {l.Operation}"); continue; }
+                // A scene started on its own runs without the managers the first scene makes; that is no fault.
+                if (target is null) { game.Log.Info($"listener: no live {l.BehaviourType.Name} for {l.Operation}"); continue; }
             }
             else
             {
