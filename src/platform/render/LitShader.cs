@@ -11,7 +11,7 @@ sealed unsafe class LitShader : IDisposable
     Shader _shader;
     public uint Id => _shader.Id;
     public readonly int Mvp, Model, NormalM, LightVp, UvScale, ColDiffuse, Emission, Metallic, Smoothness, Transparent,
-        Ambient, Sky, FogColor, FogDensity, CameraPos, SunCount, SunDir, SunColor, PointCount, PointPos, PointColor,
+        Ambient, Sky, FogColor, FogDensity, FogEnd, CameraPos, SunCount, SunDir, SunColor, PointCount, PointPos, PointColor,
         ShadowOn;
     readonly int _tex0, _tex1, _shadowMap;
 
@@ -22,7 +22,7 @@ sealed unsafe class LitShader : IDisposable
             throw new InvalidOperationException("the lit shader did not compile (see the log above)");
         Mvp = Loc("mvp"); Model = Loc("matModel"); NormalM = Loc("matNormal"); LightVp = Loc("lightVP"); UvScale = Loc("uvScale");
         ColDiffuse = Loc("colDiffuse"); Emission = Loc("emission"); Metallic = Loc("metallic"); Smoothness = Loc("smoothness");
-        Transparent = Loc("transparent"); Ambient = Loc("ambient"); Sky = Loc("skyColor"); FogColor = Loc("fogColor"); FogDensity = Loc("fogDensity");
+        Transparent = Loc("transparent"); Ambient = Loc("ambient"); Sky = Loc("skyColor"); FogColor = Loc("fogColor"); FogDensity = Loc("fogDensity"); FogEnd = Loc("fogEnd");
         CameraPos = Loc("cameraPos"); SunCount = Loc("sunCount"); SunDir = Loc("sunDir"); SunColor = Loc("sunColor");
         PointCount = Loc("pointCount"); PointPos = Loc("pointPos"); PointColor = Loc("pointColor");
         ShadowOn = Loc("shadowOn");

@@ -75,6 +75,7 @@ static class LitShaderSource
         uniform vec3 skyColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float fogEnd;
         uniform vec3 cameraPos;
         uniform int sunCount;
         uniform vec3 sunDir[2];
@@ -109,7 +110,8 @@ static class LitShaderSource
             vec3 glow = emission * texture(texture1, vec2(fragUV.x, 1.0 - fragUV.y)).rgb;
             vec3 toEye = cameraPos - fragPos;
             float dist = length(toEye);
-            float f = exp(-fogDensity * dist);
+            // the last fifth of the view distance fades into the fog, so nothing pops in or out at the far clip
+            float f = min(exp(-fogDensity * dist), clamp((fogEnd - dist) / (0.2 * fogEnd), 0.0, 1.0));
             #if UNLIT
             finalColor = vec4(mix(fogColor, base.rgb + glow, f), base.a);
             #else

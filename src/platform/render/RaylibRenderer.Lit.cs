@@ -60,6 +60,8 @@ public sealed unsafe partial class RaylibRenderer
         LitShader.SetVec3(s.Sky, Rgb(settings.SkyColor));
         LitShader.SetVec3(s.FogColor, Rgb(settings.FogColor));
         LitShader.SetFloat(s.FogDensity, settings.Fog ? MathF.Max(0, settings.FogDensity) : 0f);
+        // A map looks straight down through its whole depth: only views into the distance fade out at their far clip.
+        LitShader.SetFloat(s.FogEnd, settings.Fog && !cam.Orthographic ? MathF.Max(1f, cam.FarClip) : 1e30f);
         var eye = cam.Transform.Position;
         LitShader.SetVec3(s.CameraPos, eye);
         LitShader.SetInt(s.SunCount, sunCount);
