@@ -1,0 +1,46 @@
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// Seeded noise that wraps at the texture's edges, so a painted surface tiles without seams. Coordinates are in
+/// texture space (0 to 1 across); a lattice of <c>period</c> cells fits the texture exactly.
+/// </summary>
+public static class TileNoise
+{
+    /// <summary>A repeatable number from 0 to 1 for a lattice point.</summary>
+    public static float Hash(int x, int y, int seed)
+    {
+        uint h = (uint)x * 0x8da6b343u ^ (uint)y * 0xd8163841u ^ (uint)seed * 0xcb1ab31fu;
+        h ^= h >> 13; h *= 0x5bd1e995u; h ^= h >> 15;
+        return (h & 0xffffff) / (float)0x1000000;
+    }
+
+    /// <summary>Smooth value noise from 0 to 1 with <paramref name="period"/> cells across the texture.</summary>
+    public static float Value(float u, float v, int period, int seed)
+    {
+        float x = u * period, y = v * period;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = Smooth(x - x0), fy = Smooth(y - y0);
+        int ax = Wrap(x0, period), bx = Wrap(x0 + 1, period), ay = Wrap(y0, period), by = Wrap(y0 + 1, period);
+        float top = Lerp(Hash(ax, ay, seed), Hash(bx, ay, seed), fx);
+        float bottom = Lerp(Hash(ax, by, seed), Hash(bx, by, seed), fx);
+        return Lerp(top, bottom, fy);
+    }
+
+    /// <summary>Octaves of <see cref="Value"/>, each twice as fine and half as strong; 0 to 1.</summary>
+    public static float Fractal(float u, float v, int period, int octaves, int seed)
+    {
+        float sum = 0, weight = 1, total = 0;
+        for (int o = 0; o < octaves; o++)
+        {
+            sum += Value(u, v, period << o, seed + o * 31) * weight;
+            total += weight;
+            weight *= 0.5f;
+        }
+        return sum / total;
+    }
+
+    public static int Wrap(int i, int n) => ((i % n) + n) % n;
+
+    static float Smooth(float t) => t * t * (3 - 2 * t);
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}
