@@ -243,7 +243,7 @@ public static class SurfaceTextures
                 int p = x / width;
                 int end = (int)(TileNoise.Hash(p, 0, seed) * size);
                 float tone = 0.82f + TileNoise.Hash(p, 1, seed) * 0.22f;
-                float grain = TileNoise.Value((float)x / size, (float)y / size * 0.25f, 64, seed + 2);
+                float grain = TileNoise.Value((float)x / size, (float)y / size, 64, 16, seed + 2);
                 bool joint = x % width == 0 || TileNoise.Wrap(y - end, size) < 1 || TileNoise.Wrap(y - end - size / 2, size) < 1;
                 g[y * size + x] = joint ? 0.55f : tone * (0.9f + grain * 0.18f);
             }

@@ -15,18 +15,21 @@ public static class TileNoise
     }
 
     /// <summary>Smooth value noise from 0 to 1 with <paramref name="period"/> cells across the texture.</summary>
-    public static float Value(float u, float v, int period, int seed)
+    public static float Value(float u, float v, int period, int seed) => Value(u, v, period, period, seed);
+
+    /// <summary>The same with its own number of cells each way, for streaks and grain.</summary>
+    public static float Value(float u, float v, int periodU, int periodV, int seed)
     {
-        float x = u * period, y = v * period;
+        float x = u * periodU, y = v * periodV;
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = Smooth(x - x0), fy = Smooth(y - y0);
-        int ax = Wrap(x0, period), bx = Wrap(x0 + 1, period), ay = Wrap(y0, period), by = Wrap(y0 + 1, period);
+        int ax = Wrap(x0, periodU), bx = Wrap(x0 + 1, periodU), ay = Wrap(y0, periodV), by = Wrap(y0 + 1, periodV);
         float top = Lerp(Hash(ax, ay, seed), Hash(bx, ay, seed), fx);
         float bottom = Lerp(Hash(ax, by, seed), Hash(bx, by, seed), fx);
         return Lerp(top, bottom, fy);
     }
 
-    /// <summary>Octaves of <see cref="Value"/>, each twice as fine and half as strong; 0 to 1.</summary>
+    /// <summary>Octaves of value noise, each twice as fine and half as strong; 0 to 1.</summary>
     public static float Fractal(float u, float v, int period, int octaves, int seed)
     {
         float sum = 0, weight = 1, total = 0;

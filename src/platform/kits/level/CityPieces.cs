@@ -61,17 +61,15 @@ public sealed class CityPieces
         Batch.Add(b.ToMesh("Flat"), m, Matrix4x4.Identity, 0, 0, false);
     }
 
-    /// <summary>A flat convex face (a fan from the first corner), wound so it is seen from the side its normal points to.</summary>
+    /// <summary>A flat convex face with its own texture coordinates, as a fan from the first corner.</summary>
     public static void Face(MeshBuilder b, Vector3 normal, ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs)
     {
-        // Front faces here turn clockwise seen from outside.
-        bool flip = Vector3.Dot(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]), normal) > 0;
         int first = b.Vertex(corners[0], normal, uvs[0]);
         int prev = b.Vertex(corners[1], normal, uvs[1]);
         for (int i = 2; i < corners.Length; i++)
         {
             int v = b.Vertex(corners[i], normal, uvs[i]);
-            if (flip) b.Triangle(first, v, prev); else b.Triangle(first, prev, v);
+            b.Triangle(first, prev, v);
             prev = v;
         }
     }
