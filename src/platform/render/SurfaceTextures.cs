@@ -90,7 +90,7 @@ public static class SurfaceTextures
             {
                 float wear = TileNoise.Fractal((float)x / size, (float)y / size, 4, 3, seed);
                 float thin = Math.Clamp((wear - 0.55f) * 4f, 0f, 1f);
-                g[y * size + x] = 0.94f - thin * 0.4f + (TileNoise.Hash(x, y, seed) - 0.5f) * 0.05f;
+                g[y * size + x] = 0.94f - thin * 0.3f + (TileNoise.Hash(x, y, seed) - 0.5f) * 0.05f;
             }
         return FromGrey(g, size, size, "Paint", (1f, 1f, 0.97f));
     }

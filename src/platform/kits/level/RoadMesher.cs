@@ -21,6 +21,7 @@ public static class RoadMesher
             Markings(layout, r, pal, into);
         }
         foreach (var c in plan.Crossings) Crossing(c, pal, into);
+        StopLines(plan, pal, into);
     }
 
     static void Segment(LevelLayout layout, LevelRoad r, int i, CityPalette pal, CityPieces into)
@@ -160,5 +161,19 @@ public static class RoadMesher
             CityPieces.Planar(b, P(-1.8f, o), P(-1.8f, o + 0.6f), P(1.8f, o + 0.6f), P(1.8f, o), Vector3.UnitY, PaintTile);
         }
         into.Mesh(b, pal.Marking, shadows: false);
+    }
+
+    static void StopLines(CityPlan plan, CityPalette pal, CityPieces into)
+    {
+        // One piece each, so they batch with the cell they lie in.
+        foreach (var l in plan.StopLines)
+        {
+            var b = new MeshBuilder();
+            var right = new Vector2(l.Toward.Y, -l.Toward.X);
+            var centre = new Vector2(l.Center.X, l.Center.Z);
+            Vector3 P(float along, float off) { var q = centre + l.Toward * along + right * off; return new Vector3(q.X, l.Center.Y + MarkLift, q.Y); }
+            CityPieces.Planar(b, P(-0.25f, l.From), P(-0.25f, l.To), P(0.25f, l.To), P(0.25f, l.From), Vector3.UnitY, PaintTile);
+            into.Mesh(b, pal.Marking, shadows: false);
+        }
     }
 }
