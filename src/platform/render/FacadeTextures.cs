@@ -115,12 +115,10 @@ public static class FacadeTextures
         bool balcony = (px / Cell) % 2 == 0;
         if (balcony && y >= 46 && y < 50) return Dark(night, new Color(0.9f, 0.9f, 0.88f));
         if (balcony && y >= 36 && y < 46 && x >= 2 && x < 62) return (x % 4 == 0 || y == 36) ? Dark(night, new Color(0.35f, 0.36f, 0.38f)) : Dark(night, new Color(0.55f, 0.58f, 0.62f));
-        foreach (int wx0 in new[] { 8, 40 })
-        {
-            int wx = x - wx0, wy = y - 14;
-            if (wx >= 0 && wx < 16 && wy >= 0 && wy < 24)
-                return wx < 2 || wx >= 14 || wy < 2 || wy >= 22 ? Dark(night, new Color(0.92f, 0.92f, 0.9f)) : Window(night, lit, wy / 24f, warm: true);
-        }
+        // Two windows a bay, one in each panel.
+        int wx = x % 32 - 8, wy = y - 14;
+        if (wx >= 0 && wx < 16 && wy >= 0 && wy < 24)
+            return wx < 2 || wx >= 14 || wy < 2 || wy >= 22 ? Dark(night, new Color(0.92f, 0.92f, 0.9f)) : Window(night, lit, wy / 24f, warm: true);
         if (x % 32 == 0 || y == 0) return Dark(night, new Color(0.6f, 0.6f, 0.58f));
         return Wall(night, new Color(0.84f, 0.83f, 0.79f), 0.02f, px, py, seed);
     }

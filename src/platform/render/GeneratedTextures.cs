@@ -5,46 +5,57 @@ namespace CityDrive.Platform.Render;
 /// <summary>Textures the game paints for itself at start-up, by name: facades, ground surfaces, road markings, signs.</summary>
 public static class GeneratedTextures
 {
-    static readonly object Gate = new();
-    static readonly Dictionary<string, Texture> Library = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<Texture>> Makers = new(StringComparer.Ordinal)
+    {
+        ["Windows_Day"] = () => Named(FacadeTextures.Make(FacadeKind.Plaster, false), "Windows_Day"),
+        ["Windows_Night"] = () => Named(FacadeTextures.Make(FacadeKind.Plaster, true), "Windows_Night"),
+        ["Road"] = () => RoadMarkings(),
+        ["Asphalt"] = () => SurfaceTextures.Asphalt(),
+        ["Paint"] = () => SurfaceTextures.Paint(),
+        ["Crossing"] = () => Crossing(),
+        ["Sidewalk"] = () => SurfaceTextures.Paving(),
+        ["Grass"] = () => SurfaceTextures.Lawn(),
+        ["Verge"] = () => SurfaceTextures.Verge(),
+        ["Concrete"] = () => SurfaceTextures.Concrete(),
+        ["Roof"] = () => SurfaceTextures.Roofs(),
+        ["Planks"] = () => SurfaceTextures.Planks(),
+        ["FloorTiles"] = () => SurfaceTextures.FloorTiles(),
+        ["DanceFloor"] = () => SurfaceTextures.DanceFloor(),
+        ["Sign_Arrow"] = () => Sign(SignKind.Arrow),
+        ["Sign_NoEntry"] = () => Sign(SignKind.NoEntry),
+        ["Sign_Parking"] = () => Sign(SignKind.Parking),
+        ["White"] = () => Solid(Color.White, "White"),
+        ["LampPool"] = () => LampPool(),
+        ["LampPool_Off"] = () => Solid(Color.Clear, "LampPool_Off"),
+    };
+
+    // Each painted once, the first time it is asked for; different names may be painted at the same time.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Texture>> Library = new(StringComparer.Ordinal);
+
+    static GeneratedTextures()
+    {
+        // Every other kind of building front, by day and by night: "Facade_Brick_Day" and so on.
+        foreach (var kind in Enum.GetValues<FacadeKind>().Where(k => k != FacadeKind.Plaster))
+            foreach (bool night in new[] { false, true })
+                Makers[FacadeName(kind, night)] = () => FacadeTextures.Make(kind, night, seed: 7 + (int)kind * 13);
+        Names = [.. Makers.Keys];
+    }
 
     /// <summary>The shared texture of that name (see <see cref="Names"/>).</summary>
     public static Texture Get(string name)
     {
-        lock (Gate)
-        {
-            if (Library.TryGetValue(name, out var t)) return t;
-            t = name switch
-            {
-                "Windows_Day" => Named(FacadeTextures.Make(FacadeKind.Plaster, false), name),
-                "Windows_Night" => Named(FacadeTextures.Make(FacadeKind.Plaster, true), name),
-                "Road" => RoadMarkings(),
-                "Asphalt" => SurfaceTextures.Asphalt(),
-                "Paint" => SurfaceTextures.Paint(),
-                "Crossing" => Crossing(),
-                "Sidewalk" => SurfaceTextures.Paving(),
-                "Grass" => SurfaceTextures.Lawn(),
-                "Verge" => SurfaceTextures.Verge(),
-                "Concrete" => SurfaceTextures.Concrete(),
-                "Roof" => SurfaceTextures.Roofs(),
-                "Planks" => SurfaceTextures.Planks(),
-                "FloorTiles" => SurfaceTextures.FloorTiles(),
-                "DanceFloor" => SurfaceTextures.DanceFloor(),
-                "Sign_Arrow" => Sign(SignKind.Arrow),
-                "Sign_NoEntry" => Sign(SignKind.NoEntry),
-                "Sign_Parking" => Sign(SignKind.Parking),
-                "White" => Solid(Color.White, "White"),
-                "LampPool" => LampPool(),
-                "LampPool_Off" => Solid(Color.Clear, "LampPool_Off"),
-                _ => throw new ArgumentException($"no generated texture is named '{name}'", nameof(name)),
-            };
-            Library[name] = t;
-            return t;
-        }
+        if (!Makers.TryGetValue(name, out var make)) throw new ArgumentException($"no generated texture is named '{name}'", nameof(name));
+        return Library.GetOrAdd(name, _ => new Lazy<Texture>(make)).Value;
     }
 
-    public static IReadOnlyList<string> Names { get; } =
-        ["Windows_Day", "Windows_Night", "Road", "Asphalt", "Paint", "Crossing", "Sidewalk", "Grass", "Verge", "Concrete", "Roof", "Planks", "FloorTiles", "DanceFloor", "Sign_Arrow", "Sign_NoEntry", "Sign_Parking", "White", "LampPool", "LampPool_Off"];
+    /// <summary>Paints the named textures side by side now, so a scene's load does not wait for them one by one.</summary>
+    public static void Prepare(IEnumerable<string> names) => Parallel.ForEach(names, n => Get(n));
+
+    /// <summary>The name of a building front's picture; the plaster front is "Windows_Day" / "Windows_Night".</summary>
+    public static string FacadeName(FacadeKind kind, bool night) =>
+        kind == FacadeKind.Plaster ? (night ? "Windows_Night" : "Windows_Day") : $"Facade_{kind}_{(night ? "Night" : "Day")}";
+
+    public static IReadOnlyList<string> Names { get; }
 
     static Texture Named(Texture t, string name)
     {

@@ -23,7 +23,9 @@ public static class TileNoise
         float x = u * periodU, y = v * periodV;
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = Smooth(x - x0), fy = Smooth(y - y0);
-        int ax = Wrap(x0, periodU), bx = Wrap(x0 + 1, periodU), ay = Wrap(y0, periodV), by = Wrap(y0 + 1, periodV);
+        // Texture coordinates stay within 0..1, so the lattice index rarely needs the (slow) remainder.
+        int ax = (uint)x0 < (uint)periodU ? x0 : Wrap(x0, periodU), ay = (uint)y0 < (uint)periodV ? y0 : Wrap(y0, periodV);
+        int bx = ax + 1 == periodU ? 0 : ax + 1, by = ay + 1 == periodV ? 0 : ay + 1;
         float top = Lerp(Hash(ax, ay, seed), Hash(bx, ay, seed), fx);
         float bottom = Lerp(Hash(ax, by, seed), Hash(bx, by, seed), fx);
         return Lerp(top, bottom, fy);

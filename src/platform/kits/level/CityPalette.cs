@@ -48,6 +48,8 @@ public sealed class CityPalette
 
     public CityPalette(Game game)
     {
+        GeneratedTextures.Prepare(FacadeStyles.SelectMany(f => new[] { GeneratedTextures.FacadeName(f.Kind, false), GeneratedTextures.FacadeName(f.Kind, true) })
+            .Concat(["Verge", "Grass", "Asphalt", "Paint", "Sidewalk", "Roof", "Concrete", "LampPool", "LampPool_Off"]));
         // The ground's colours are painted into their textures.
         Ground = Textured("City_Ground", Color.White, "Verge");
         Grass = Textured("City_Grass", Color.White, "Grass");
@@ -82,8 +84,8 @@ public sealed class CityPalette
         {
             if (s == 0) { Facades[0] = lead; continue; }
             var (kind, tint) = FacadeStyles[s];
-            var day = FacadeTextures.Make(kind, false, seed: 7 + s * 13);
-            var night = FacadeTextures.Make(kind, true, seed: 7 + s * 13);
+            var day = GeneratedTextures.Get(GeneratedTextures.FacadeName(kind, false));
+            var night = GeneratedTextures.Get(GeneratedTextures.FacadeName(kind, true));
             var m = new Material(lead) { Name = $"{FacadeName}{s}", Color = tint, MainTexture = day, EmissionTexture = night };
             Facades[s] = m;
             FacadeFollowers[s - 1] = new CityLook.Follower(m, day, night);
