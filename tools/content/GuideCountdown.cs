@@ -26,7 +26,7 @@ public static class GuideCountdown
     {
         yield return ("templates/Countdown Race.json", Template(CountdownRace()));
         foreach (var (n, pts) in Paths)
-            yield return ($"templates/DrawPathRoot {n}.json", Template(O(("name", $"DrawPathRoot {n}"), ("tag", "Bullet"), ("components", A(RoadArrows.Merger())), ("children", Chevrons(pts, 14, "Bullet", "Guide_Path", "Piece")))));
+            yield return ($"templates/DrawPathRoot {n}.json", Template(O(("name", $"DrawPathRoot {n}"), ("tag", "Bullet"), ("components", A(RoadArrows.Merger())), ("children", Chevrons(pts, 16, "Bullet", "Guide_Path", "Piece")))));
         yield return ("templates/Girl_Car_HD.json", Template(GirlCar()));
         yield return ("templates/Guide.json", Template(Guide()));
     }

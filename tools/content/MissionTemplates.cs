@@ -74,7 +74,7 @@ public sealed class MissionTemplates(Roads roads)
     {
         int n = race.Route;
         var pts = Line(v, race);
-        var arrows = RoadArrows.Pieces(pts.Select(p => (p.X, p.Z)).ToList(), 22, roads.Y, "Arrow", "Route_Arrow");
+        var arrows = RoadArrows.Pieces(pts.Select(p => (p.X, p.Z)).ToList(), 18, roads.Y, "Arrow", "Route_Arrow");
         var fin = pts[^1];
         double fyaw = Roads.Yaw(pts[^2], fin);
         // The rival drives from its own start through the road points to past the finish, where it stops.
@@ -182,7 +182,7 @@ public sealed class MissionTemplates(Roads roads)
         // The timed run's way: Timed Run Road from the start to the last checkpoint, shown while a run is on.
         var timedWay = roads.Named["Timed Run Road"].Where(p => p.Z <= timedStart.Position.Z + 0.01 && p.Z >= LastCheckpointZ - 0.01).Select(p => (p.X, p.Z)).ToList();
         var timed = O(("name", "TimedRun"), ("children", A(
-            O(("name", "Route"), ("components", A(RoadArrows.Merger($"{Root}/TimedRun/Checkpoint"))), ("children", RoadArrows.Pieces(timedWay, 22, roads.Y, "Untagged", "Route_Arrow"))),
+            O(("name", "Route"), ("components", A(RoadArrows.Merger($"{Root}/TimedRun/Checkpoint"))), ("children", RoadArrows.Pieces(timedWay, 18, roads.Y, "Untagged", "Route_Arrow"))),
             O(("name", "Checkpoint"), ("active", false), ("position", A(735.44, 22.63, 1756.72)), ("rotation", A(0, -11.19, 0)), ("components", A(
                 O(("type", "BoxCollider"), ("IsTrigger", true), ("Size", A(20, 12, 4))),
                 O(("type", "Time_Mission"), ("Target", $"{Root}/TimedRun/Checkpoint"), ("Time", $"{Root}/TimedRun/Clock"), ("Mission_Completed", $"{MH}/TimedWon"),

@@ -6,7 +6,7 @@ namespace CityDrive.ContentBuild;
 /// <summary>Arrows painted on the road along a route: flat, lying on the surface, pointing the way; merged into a few draws by RouteArrows.</summary>
 public static class RoadArrows
 {
-    public const double Width = 2.6, Length = 5.0;
+    public const double Width = 3.6, Length = 9.0;
     // Clear of the lane markings; the countdown race's best-time ghosts know its arrows at this height.
     const double Lift = 0.1;
 
