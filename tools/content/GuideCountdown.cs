@@ -143,11 +143,4 @@ public static class GuideCountdown
                         Call($"{GUI}/Dialog", "Animator", "Play", "Hide"),
                         Call($"{GUI}/Blur", "Animator", "Play", "Clear"))))])))))));
     }
-
-    // The panel's button also answers the Enter key, as its label says.
-    static JsonObject Keyed(JsonObject button)
-    {
-        ((JsonArray)button["components"]!).Add(O(("type", "ButtonKey"), ("Key", "Enter")));
-        return button;
-    }
 }
