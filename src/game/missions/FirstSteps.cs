@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityDrive.Platform;
 using CityDrive.Platform.Animation;
 using CityDrive.Platform.Kits.Markers;
@@ -32,6 +33,8 @@ public sealed class FirstSteps : Behaviour
     public SceneObject[] HideWhile = [];
     /// <summary>Lily's meeting trigger, on while she waits for a new player.</summary>
     public BoxCollider? LilyMeeting;
+    /// <summary>Lily's destination trigger: on at her next race while her path there is out.</summary>
+    public BoxCollider? LilyDestination;
     public MarkerManager? Markers;
     public Transform? Lily;
     public Transform? FuelStation;
@@ -101,8 +104,11 @@ public sealed class FirstSteps : Behaviour
 
     bool LilyWaiting => !Settings.HasKey(MISSION_UXORTICH.FirstMeetingKey) && LilyMeeting is { IsUsable: true, Enabled: true };
 
-    // Lily's path to her second race is out from the refuel until her garage call.
-    bool LilyRacePath => Settings.HasKey(MISSION_UXORTICH.RefuelledKey) && !Settings.HasKey(MISSION_UXORTICH.GarageCallKey) && FindWithTag("Bullet") is not null;
+    // Lily's path to her next race is out from the refuel until the player reaches its end, which switches her
+    // destination trigger off there. After a restart the path is not drawn again and the trigger is back home.
+    bool LilyRacePath => Settings.HasKey(MISSION_UXORTICH.RefuelledKey) && !Settings.HasKey(MISSION_UXORTICH.GarageCallKey)
+        && LilyDestination is { IsUsable: true, Enabled: true } d
+        && Vector3.Distance(d.Transform.Position, MISSION_UXORTICH.RaceCallDestination) < 1f;
 
     string? Next()
     {
