@@ -64,6 +64,19 @@ public static class CityBench
         }
     }
 
+    /// <summary>CITY_BENCH_OFF="Stars;MiniMapCamera" switches those scene objects off for a comparison run (what they cost).</summary>
+    static void SwitchOff(Game game)
+    {
+        var names = Environment.GetEnvironmentVariable("CITY_BENCH_OFF");
+        if (string.IsNullOrWhiteSpace(names)) return;
+        foreach (var name in names.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var found = game.FindPath(name) ?? throw new BenchException($"CITY_BENCH_OFF: no object '{name}'");
+            found.SetActive(false);
+            Console.WriteLine($"bench off {name}");
+        }
+    }
+
     public static void Scene(string scene)
     {
         var (_, label, drive) = Scenes.FirstOrDefault(s => s.Scene == scene);
@@ -100,6 +113,7 @@ public static class CityBench
         var quality = RenderWorld.Of(game).Quality;
         quality.TargetFrameRate = 0;
         ApplyQualityOverrides(quality);
+        SwitchOff(game);
         for (int i = 0; i < WarmupFrames; i++) window.Run();
 
         var renderer = window.Renderer;

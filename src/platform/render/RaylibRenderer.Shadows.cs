@@ -3,9 +3,10 @@ using Raylib_cs;
 
 namespace CityDrive.Platform.Render;
 
-// The shadow pass: a depth map from the sun over the area round the eye. What stays put is drawn into a kept map
-// only when the light's area or one of those casters changed; each frame that map is copied and the moving bodies
-// are drawn over the copy. Where the copy cannot be made, every caster is drawn every frame.
+// The shadow pass: a depth map from the sun over the area round the eye. What has stayed put for a while is drawn
+// into a kept map only when the light's area or that set of casters changed; each frame that map is copied and
+// what moves (cars, walkers, rides) is drawn over the copy. Where the copy cannot be made, every caster is drawn
+// every frame.
 public sealed unsafe partial class RaylibRenderer
 {
     ShadowMap? _keptShadow;
@@ -13,6 +14,10 @@ public sealed unsafe partial class RaylibRenderer
     int _keptHash;
     bool _keptValid, _movingLastFrame;
     readonly List<DrawItem> _movingCasters = [];
+    // Per caster, its transform's version when last seen and the frame it last changed.
+    readonly Dictionary<MeshRenderer, (long Version, long Changed)> _casterMoves = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Frames a caster must have stayed put before it goes into the kept map.</summary>
+    const int SettleFrames = 30;
 
     bool EnsureShadowMap()
     {
@@ -47,7 +52,7 @@ public sealed unsafe partial class RaylibRenderer
             if (!r.CastShadows || r.Mesh is not { } mesh || !frustum.Intersects(r.Bounds)) continue;
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
-            bool moving = keep && SceneCuller.OnBody(r.Transform);
+            bool moving = keep && Moved(r);
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
                 if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat)
                 {
@@ -92,6 +97,22 @@ public sealed unsafe partial class RaylibRenderer
         EndShadowPass();
     }
 
+    bool Moved(MeshRenderer r)
+    {
+        long version = r.Transform.Version;
+        if (!_casterMoves.TryGetValue(r, out var seen)) seen = (version, _frame - SettleFrames);
+        if (seen.Version != version) seen = (version, _frame);
+        _casterMoves[r] = seen;
+        return _frame - seen.Changed < SettleFrames;
+    }
+
+    // Switched-off and destroyed casters (a scene change) are forgotten.
+    void EvictCasterMoves()
+    {
+        foreach (var r in _casterMoves.Keys.ToArray())
+            if (!r.IsActiveAndEnabled) _casterMoves.Remove(r);
+    }
+
     static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
     void DrawCasters(ShadowMap map, List<DrawItem> casters, Matrix4x4 lightVp, bool clear)
@@ -128,5 +149,6 @@ public sealed unsafe partial class RaylibRenderer
         _shadow?.Dispose(); _keptShadow?.Dispose();
         _shadow = _keptShadow = null;
         _keptValid = false;
+        _casterMoves.Clear();
     }
 }
