@@ -38,7 +38,10 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    void RenderShadowMap(Matrix4x4 lightVp)
+    /// <summary>Casters smaller than this across (wheels, lamps, bollards) cast no shadow past <see cref="SmallCasterReach"/> from the eye.</summary>
+    const float SmallCaster = 1.2f, SmallCasterReach = 20f;
+
+    void RenderShadowMap(Matrix4x4 lightVp, Vector3 eye)
     {
         var frustum = new Frustum(lightVp);
         var physics = Game.GetSystem<Physics.PhysicsWorld>();
@@ -50,6 +53,8 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var r in World.Renderers)
         {
             if (!r.CastShadows || r.Mesh is not { } mesh || !frustum.Intersects(r.Bounds)) continue;
+            var b = r.Bounds;
+            if (b.Extents.LengthSquared() * 4f < SmallCaster * SmallCaster && b.SqrDistance(eye) > SmallCasterReach * SmallCasterReach) continue;
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
             bool moving = keep && Moved(r);
@@ -95,6 +100,17 @@ public sealed unsafe partial class RaylibRenderer
         }
         _movingLastFrame = _movingCasters.Count > 0;
         EndShadowPass();
+    }
+
+    Vector3 _shadowDir;
+    /// <summary>A turning sun moves the shadows only in steps of this angle (cosine of half a degree), so the kept map lasts.</summary>
+    const float ShadowTurnStep = 0.99996192f;
+
+    Vector3 ShadowDirection(Vector3 sun)
+    {
+        sun = sun.LengthSquared() > 0 ? Vector3.Normalize(sun) : -Vector3.UnitY;
+        if (Vector3.Dot(sun, _shadowDir) < ShadowTurnStep) _shadowDir = sun;
+        return _shadowDir;
     }
 
     bool Moved(MeshRenderer r)
