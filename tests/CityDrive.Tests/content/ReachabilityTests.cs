@@ -38,8 +38,7 @@ public class ReachabilityTests
     static readonly string[] NotYetBound =
     [
         "ApplovinManager.StartIntTimer", "ApplovinManager.StopIntTimer",
-        // Still to place on foot: the robot tutorial pointer and the reload zone, the go buttons, the drone camera's effects.
-        "Cucadrich_button.Fire_Sard_func", "Cucadrich_button.Reload_func", "Cucadrich_button.Robot_Sard_func",
+        // Still to place on foot: the go buttons, the drone camera's effects.
         "Point.ButtonGo1", "Point.ButtonGo2", "Point.ButtonGo3", "Shake.Boxel", "Shake.ShakeCamera", "Shake.ShakeCamerafales", "Shake.Xlinqner",
     ];
 
