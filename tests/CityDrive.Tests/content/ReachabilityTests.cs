@@ -38,8 +38,8 @@ public class ReachabilityTests
     static readonly string[] NotYetBound =
     [
         "ApplovinManager.StartIntTimer", "ApplovinManager.StopIntTimer",
-        // Still to place on foot: the go buttons, the drone camera's effects.
-        "Point.ButtonGo1", "Point.ButtonGo2", "Point.ButtonGo3", "Shake.Boxel", "Shake.ShakeCamera", "Shake.ShakeCamerafales", "Shake.Xlinqner",
+        // Still to place on foot: the go buttons.
+        "Point.ButtonGo1", "Point.ButtonGo2", "Point.ButtonGo3",
     ];
 
     static readonly Type[] ArgumentKinds = [typeof(int), typeof(float), typeof(string), typeof(bool), typeof(Transform), typeof(SceneObject)];
