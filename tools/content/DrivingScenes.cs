@@ -60,6 +60,8 @@ public sealed class DrivingScenes(SceneSources sources)
         children.Add(MissionsCheckScene.Spot("GuideMeet", (610.0, 18.45, 1036.0), 90));
         // 30 m before the track-only trigger, facing it.
         children.Add(MissionsCheckScene.Spot("Track", (870.0, 18.45, 400.0), 90));
+        // On South Boulevard, 60 m north of the harbour boats' trigger, facing down the road.
+        children.Add(MissionsCheckScene.Spot("HarbourRoad", (643.4, 18.4, 801.0), -164));
         // On the south edge's road, 70 m west of the monster, facing it.
         children.Add(MissionsCheckScene.Spot("Monster", (40.0, 18.45, 0.0), 90));
         // 20 m south of the home door, facing it.
