@@ -25,6 +25,8 @@ public class Car_Transform : Behaviour
     public SceneObject? Back_Button;
     public SceneObject? Settings_Button;
     public Text? Text;
+    /// <summary>Shows the shown car's power, top speed, mass, grip and steering lock.</summary>
+    public Text? Figures;
     public Color[] colors = [];
     public string[] names = [];
     bool reverse;
@@ -65,11 +67,15 @@ public class Car_Transform : Behaviour
         if (FakeShadow is not null) FakeShadow.Target = car;
         currentCar = car;
         if (car is null) return;
+        if (Figures is not null && car.Object.GetComponent<CarController>() is { } driven) Figures.Value = FiguresOf(driven);
         car.Position = DisplaySpot;
         car.Rotation = MathUtil.Euler(DisplayAngles);
         buyButton?.SetActive(!Settings.HasKey(car.Object.Name));
         if (IsAlwaysOwned(Array.IndexOf(Cars, car))) buyButton?.SetActive(false);
     }
+
+    public static string FiguresOf(CarController car) => string.Create(CultureInfo.InvariantCulture,
+        $"POWER {car.PeakPowerKw * 1.341f:0} HP   TOP {car.MaxSpeed:0} KM/H\nMASS {car.Mass:0} KG   GRIP {car.Grip:0.00}   LOCK {car.MaxSteerAngle:0}");
 
     public void SetText(string txt)
     {

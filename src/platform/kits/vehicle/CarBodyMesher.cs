@@ -182,6 +182,16 @@ public static class CarBodyMesher
             Box(b, new Vector3(sx * (wm + 0.08f), p.BeltY + 0.1f, zm), new Vector3(0.14f, 0.1f, 0.06f), Trim);
     }
 
+    /// <summary>Where a class's lamps sit: the centre of the right-hand lamp on the nose and on the tail.</summary>
+    public static (Vector3 Head, Vector3 Tail) LampSpots(CarClass cls)
+    {
+        var p = CarProportions.Of(cls);
+        float front = p.Length * 0.5f, w = HalfWidth(p, 0f), wr = HalfWidth(p, 1f);
+        float lampTop = p.NoseY - 0.03f, lampBottom = MathF.Max(p.SillY + 0.2f, lampTop - 0.11f);
+        float tailTop = (p.CabinRear >= 0.999f ? p.BeltY + 0.1f : p.TailY) - 0.05f;
+        return (new(w * 0.7f, (lampTop + lampBottom) * 0.5f, front), new(wr * 0.69f, tailTop - 0.05f, -front));
+    }
+
     static void FrontQuad(MeshBuilder b, float x0, float x1, float y0, float y1, float z, int sub) =>
         b.Quad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), Vector3.UnitZ, default, sub);
 

@@ -227,12 +227,27 @@ public partial class CarController
         if (!EngineRunning || throttle <= 0f || _shiftTimer > 0.15f) return (0f, braking, _gear < 0);
         float limitKmh = _gear < 0 ? MaxReverseSpeed : MaxSpeed;
         if (MathF.Abs(speed) * 3.6f >= limitKmh) return (0f, braking, _gear < 0);
-        // A broad torque curve: strong in the middle, falling off near the limiter.
-        float x = Math.Clamp(rpm / MaxRpm, 0f, 1f);
-        float torque = MaxEngineTorque * (0.7f + 0.6f * x - 0.55f * x * x);
-        if (rpm >= MaxRpm) torque = 0f;
+        float torque = rpm >= MaxRpm ? 0f : TorqueAt(rpm);
         float force = torque * ratio * FinalDrive / wheelRadius * throttle;
         return (_gear < 0 ? -force : force, braking, _gear < 0);
+    }
+
+    /// <summary>Engine torque (N m) at full throttle: a broad curve, strong in the middle, falling off near the limiter.</summary>
+    float TorqueAt(float rpm)
+    {
+        float x = Math.Clamp(rpm / MaxRpm, 0f, 1f);
+        return MaxEngineTorque * (0.7f + 0.6f * x - 0.55f * x * x);
+    }
+
+    /// <summary>The most power (kW) the engine makes below the limiter, as a garage quotes it.</summary>
+    public float PeakPowerKw
+    {
+        get
+        {
+            float best = 0f;
+            for (float rpm = IdleRpm; rpm < MaxRpm; rpm += 100f) best = MathF.Max(best, TorqueAt(rpm) * rpm * MathF.Tau / 60f / 1000f);
+            return best;
+        }
     }
 
     void BurnFuel(CarInput input, float dt)

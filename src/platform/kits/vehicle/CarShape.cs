@@ -6,6 +6,8 @@ namespace CityDrive.Platform.Kits.Vehicle;
 /// <summary>
 /// Gives its object a generated car body of the chosen class, with wheel arches around the car's own wheels.
 /// Sits on a child of the car at the car's origin; the materials go to the body's slots in the mesher's order.
+/// An unset Paint keeps the renderer's first material, so colour changers and template colours still work.
+/// The car's lamp groups (LowBeams, HighBeams, BrakeLights, ReverseLights beside the body) move onto the body's lamps.
 /// </summary>
 public sealed class CarShape : Behaviour
 {
@@ -17,24 +19,63 @@ public sealed class CarShape : Behaviour
     public Material? Taillamp;
     /// <summary>The second colour of a two-tone body (police doors); the trim colour when unset.</summary>
     public Material? Accent;
+    /// <summary>Radius of wheels that are only drawn (no CarWheel), found by their name starting with "Wheel".</summary>
+    public float WheelRadius = 0.34f;
 
     static readonly Dictionary<string, Mesh> Shared = new();
     static readonly object Gate = new();
 
     protected override void OnCreated()
     {
+        var filter = Object.GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
+        filter.Mesh = MeshFor(Class, Wheels());
+        var renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
+        var paint = Paint ?? (renderer.SharedMaterials.Length > 0 ? renderer.SharedMaterials[0] : null);
+        renderer.SharedMaterials = [paint ?? Fallback, Glass ?? Fallback, Trim ?? Fallback, Headlamp ?? Fallback, Taillamp ?? Fallback, Accent ?? Trim ?? Fallback];
+        PlaceLamps();
+    }
+
+    List<CarBodyMesher.WheelSpot> Wheels()
+    {
         var wheels = new List<CarBodyMesher.WheelSpot>();
-        var car = Transform.Parent ?? Transform;
-        foreach (var wheel in car.Object.GetComponentsInChildren<CarWheel>(true))
+        var car = Object.GetComponentInParent<Physics.Rigidbody>()?.Object ?? (Transform.Parent ?? Transform).Object;
+        foreach (var wheel in car.GetComponentsInChildren<CarWheel>(true))
         {
             var local = Transform.InverseTransformPoint(wheel.Transform.Position);
             // At rest the hub hangs about half its travel below the fully compressed spot.
             wheels.Add(new(local - new Vector3(0, wheel.SuspensionTravel * 0.5f, 0), wheel.Radius));
         }
-        var filter = Object.GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
-        filter.Mesh = MeshFor(Class, wheels);
-        var renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
-        renderer.SharedMaterials = [Paint ?? Fallback, Glass ?? Fallback, Trim ?? Fallback, Headlamp ?? Fallback, Taillamp ?? Fallback, Accent ?? Trim ?? Fallback];
+        if (wheels.Count > 0) return wheels;
+        foreach (Transform child in car.Transform.Children)
+            if (child.Object.Name.StartsWith("Wheel", StringComparison.Ordinal))
+                wheels.Add(new(Transform.InverseTransformPoint(child.Position), WheelRadius));
+        return wheels;
+    }
+
+    void PlaceLamps()
+    {
+        if (Transform.Parent is not { } beside) return;
+        var (head, tail) = CarBodyMesher.LampSpots(Class);
+        var origin = Transform.LocalPosition;
+        foreach (var group in beside.Children)
+        {
+            var spot = group.Object.Name switch
+            {
+                "LowBeams" => head,
+                "BrakeLights" or "ReverseLights" => tail,
+                "HighBeams" => head with { X = 0, Z = head.Z + 0.5f },
+                _ => (Vector3?)null,
+            };
+            if (spot is not { } at) continue;
+            // A lamp sits just proud of the body face so it never fights the painted lamp for the same pixels.
+            float proud = at.Z > 0 ? 0.02f : -0.02f;
+            if (group.ChildCount == 0) { group.LocalPosition = origin + at; continue; }
+            foreach (var lamp in group.Children)
+            {
+                float x = lamp.LocalPosition.X;
+                lamp.LocalPosition = origin + new Vector3(x == 0 ? 0 : MathF.Sign(x) * at.X, at.Y, at.Z + proud);
+            }
+        }
     }
 
     static readonly Material Fallback = new("Car Shape Default");
