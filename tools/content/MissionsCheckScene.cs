@@ -33,7 +33,7 @@ public static class MissionsCheckScene
 
     public static JsonArray RaceMarkers()
     {
-        var markers = List(new[] { 0, 2, 3, 4, 7, 8 }.Select(v => O(("Target", $"Missions/Races/Race_{v}"), ("Label", "RACE"), ("Color", A(1, 0.55, 0.1, 1)), ("MaxDistance", 700))));
+        var markers = List(new[] { 0, 2, 3, 4, 7, 8 }.Select(v => O(("Target", $"Missions/Races/Race_{v}"), ("Label", "RACE"), ("Color", A(1, 0.55, 0.1, 1)), ("MaxDistance", 700), ("HideWhileActive", $"Missions/Races/Race_{v} Track"))));
         markers.Add(O(("Target", "Missions/TimedRun/Checkpoint"), ("Label", "CHECKPOINT"), ("Hide", true)));
         return markers;
     }

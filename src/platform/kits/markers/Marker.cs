@@ -14,4 +14,6 @@ public sealed class Marker
     public float MaxDistance;
     /// <summary>Raised above the target, so the icon floats over a car or a door.</summary>
     public float HeightOffset = 2f;
+    /// <summary>While this object is active the marker hides: the track of the race in progress, so its own start marker goes away.</summary>
+    public SceneObject? HideWhileActive;
 }

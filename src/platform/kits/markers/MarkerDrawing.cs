@@ -32,17 +32,47 @@ internal static class MarkerDrawing
             Raylib.DrawTriangle(tip, b1, b2, Ring);
         }
 
-        string text = m.ShowDistance ? Distance(p.Distance) : "";
-        if (m.Label.Length > 0) text = text.Length > 0 ? $"{m.Label}  {text}" : m.Label;
+        string text = Caption(p);
         if (text.Length == 0) return;
-        const float size18 = 17f;
-        float tw = font.Measure(text, size18);
-        // The label goes on the side away from an edge arrow that points down, so both stay readable.
-        bool above = !p.OnScreen && MathF.Sin(p.EdgeAngle) > 0.5f;
-        float y = above ? at.Y - r - 9 - (size18 + 8) : at.Y + r + 7;
-        var box = new Rectangle(at.X - tw / 2f - 8, y, tw + 16, size18 + 8);
+        var (lx, ly, lw, lh) = LabelBox(p, size, EstimatedWidth(text));
+        var box = new Rectangle(lx, ly, lw, lh);
         Raylib.DrawRectangleRounded(box, 0.5f, 6, new RColor(0, 0, 0, 150));
-        font.Draw(text, new Vector2(box.X + 8, box.Y + 4), size18, RColor.White);
+        font.Draw(text, new Vector2(box.X + 8, box.Y + 4), LabelSize, RColor.White);
+    }
+
+    const float LabelSize = 17f;
+
+    static string Caption(MarkerPlacement p)
+    {
+        var m = p.Marker;
+        string text = m.ShowDistance ? Distance(p.Distance) : "";
+        return m.Label.Length > 0 ? (text.Length > 0 ? $"{m.Label}  {text}" : m.Label) : text;
+    }
+
+    // A fixed width per character, so placing works the same headless, where no font is loaded; the font's glyphs are narrower.
+    static float EstimatedWidth(string text) => text.Length * LabelSize * 0.6f;
+
+    // The label goes on the side away from an edge arrow that points down, so both stay readable.
+    static (float X, float Y, float W, float H) LabelBox(MarkerPlacement p, float size, float textWidth)
+    {
+        float r = size * 0.5f;
+        bool above = !p.OnScreen && MathF.Sin(p.EdgeAngle) > 0.5f;
+        float y = above ? p.Screen.Y - r - 9 - (LabelSize + 8) : p.Screen.Y + r + 7;
+        return (p.Screen.X - textWidth / 2f - 8, y, textWidth + 16, LabelSize + 8);
+    }
+
+    /// <summary>Everything one marker draws: ring, edge arrow and label, in window pixels.</summary>
+    public static UI.Rect Bounds(MarkerPlacement p, float size)
+    {
+        float reach = size * 0.5f + (p.OnScreen ? 4f : 17f);
+        float x0 = p.Screen.X - reach, x1 = p.Screen.X + reach, y0 = p.Screen.Y - reach, y1 = p.Screen.Y + reach;
+        string text = Caption(p);
+        if (text.Length > 0)
+        {
+            var (lx, ly, lw, lh) = LabelBox(p, size, EstimatedWidth(text));
+            x0 = MathF.Min(x0, lx); x1 = MathF.Max(x1, lx + lw); y0 = MathF.Min(y0, ly); y1 = MathF.Max(y1, ly + lh);
+        }
+        return new UI.Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     static void DrawIcon(MarkerIcon icon, Vector2 at, float s)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Platform.Kits.Effects;
 using CityDrive.Platform.Render;
+using CityDrive.Platform.UI;
 
 namespace CityDrive.Platform.Kits.Markers;
 
@@ -23,6 +24,10 @@ public sealed class MarkerManager : Behaviour
     /// <summary>Distance in window pixels between an edge marker and the window's edge.</summary>
     public float EdgeMargin = 44f;
     public float IconSize = 26f;
+    /// <summary>Only this many markers show at once, the nearest first; 0 shows them all.</summary>
+    public int MaxShown = 3;
+    /// <summary>Heads-up widgets the markers keep clear of (the wallet, the speedometer, the menu card).</summary>
+    public List<UIRect> Avoid = [];
 
     public IReadOnlyList<MarkerPlacement> Placements => _placements;
 
@@ -44,17 +49,19 @@ public sealed class MarkerManager : Behaviour
         float w = world.ScreenWidth, h = world.ScreenHeight, m = MathF.Min(EdgeMargin, MathF.Min(w, h) * 0.25f);
         var centre = new Vector2(w * 0.5f, h * 0.5f);
         var eye = cam.Transform.Position;
+        var candidates = new List<MarkerPlacement>();
         for (int i = 0; i < Markers.Count; i++)
         {
             var marker = Markers[i];
             if (marker is null || marker.Hide || marker.Target is not { } target || !target.Object.IsUsable || !target.Object.ActiveInHierarchy) continue;
+            if (marker.HideWhileActive is { } busy && busy.IsUsable && busy.ActiveInHierarchy) continue;
             var at = target.Position + Vector3.UnitY * marker.HeightOffset;
             float distance = Vector3.Distance(at, eye);
             if (marker.MaxDistance > 0f && distance > marker.MaxDistance) continue;
             var p = cam.WorldToScreenPoint(at);
             bool onScreen = p.Z > cam.NearClip && float.IsFinite(p.X) && float.IsFinite(p.Y)
                 && p.X >= m && p.X <= w - m && p.Y >= m && p.Y <= h - m;
-            if (onScreen) { _placements.Add(new MarkerPlacement(marker, i, new Vector2(p.X, p.Y), distance, true, 0f)); continue; }
+            if (onScreen) { candidates.Add(new MarkerPlacement(marker, i, new Vector2(p.X, p.Y), distance, true, 0f)); continue; }
 
             var local = cam.Transform.InverseTransformDirection(at - eye);
             var dir = new Vector2(local.X, -local.Y);
@@ -63,10 +70,62 @@ public sealed class MarkerManager : Behaviour
             float halfW = MathF.Max(1f, w * 0.5f - m), halfH = MathF.Max(1f, h * 0.5f - m);
             float t = MathF.Min(MathF.Abs(dir.X) > 1e-6f ? halfW / MathF.Abs(dir.X) : float.MaxValue,
                                 MathF.Abs(dir.Y) > 1e-6f ? halfH / MathF.Abs(dir.Y) : float.MaxValue);
-            _placements.Add(new MarkerPlacement(marker, i, centre + dir * t, distance, false, MathF.Atan2(dir.Y, dir.X)));
+            candidates.Add(new MarkerPlacement(marker, i, centre + dir * t, distance, false, MathF.Atan2(dir.Y, dir.X)));
+        }
+
+        // Nearest first: each takes a place that is whole on screen and clear of the HUD and of the markers before it.
+        var taken = new List<Rect>();
+        var hud = AvoidRects(w, h);
+        foreach (var p in candidates.OrderBy(p => p.Distance))
+        {
+            if (MaxShown > 0 && _placements.Count >= MaxShown) break;
+            if (FreeSpot(p, w, h, hud, taken) is not { } spot) continue;
+            _placements.Add(p with { Screen = spot });
+            taken.Add(MarkerDrawing.Bounds(p with { Screen = spot }, IconSize));
         }
         return _placements;
     }
+
+    List<Rect> AvoidRects(float w, float h)
+    {
+        var rects = new List<Rect>();
+        foreach (var r in Avoid)
+        {
+            if (r is null || !r.Object.IsUsable || !r.Object.ActiveInHierarchy || r.Object.GetComponentInParent<Canvas>() is not { } canvas) continue;
+            rects.Add(r.CanvasRect.Scaled(canvas.ScaleFor(w, h)));
+        }
+        return rects;
+    }
+
+    // The marker's own place if it is free, else the nearest free one found by sliding it along the screen edge it
+    // sits on (or downwards, on screen); null when none is free.
+    Vector2? FreeSpot(MarkerPlacement p, float w, float h, List<Rect> hud, List<Rect> taken)
+    {
+        bool topOrBottom = !p.OnScreen && MathF.Abs(MathF.Sin(p.EdgeAngle)) > MathF.Abs(MathF.Cos(p.EdgeAngle));
+        var step = topOrBottom ? new Vector2(1, 0) : new Vector2(0, 1);
+        for (int k = 0; k <= 24; k++)
+        {
+            foreach (int sign in k == 0 ? [1] : new[] { 1, -1 })
+            {
+                var at = Inside(p with { Screen = p.Screen + step * (sign * k * 12f) }, w, h);
+                var box = MarkerDrawing.Bounds(p with { Screen = at }, IconSize);
+                if (!hud.Any(r => Overlap(r, box)) && !taken.Any(r => Overlap(r, box))) return at;
+            }
+            if (p.OnScreen && k >= 12) break; // not so far that it no longer marks its target
+        }
+        return null;
+    }
+
+    // Shifted so the icon, its arrow and its label all stay inside the window.
+    Vector2 Inside(MarkerPlacement p, float w, float h)
+    {
+        var box = MarkerDrawing.Bounds(p, IconSize);
+        float dx = box.X < 2 ? 2 - box.X : box.Right > w - 2 ? w - 2 - box.Right : 0;
+        float dy = box.Y < 2 ? 2 - box.Y : box.Bottom > h - 2 ? h - 2 - box.Bottom : 0;
+        return p.Screen + new Vector2(dx, dy);
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     /// <summary>Sets the hide flag of the marker at <paramref name="index"/>; an index outside the list changes nothing.</summary>
     public void SetHidden(int index, bool hidden)

@@ -86,4 +86,49 @@ public class MarkerTests
         hud.Object.SetActive(false);
         Assert.Empty(hud.Placements);
     }
+
+    static bool Overlap(CityDrive.Platform.UI.Rect a, CityDrive.Platform.UI.Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void Only_the_nearest_few_show_none_overlaps_another_none_covers_a_hud_widget_and_a_busy_one_hides()
+    {
+        // Five markers straight ahead, one behind the other: all want the same spot.
+        var (game, hud, _) = Scene(new Vector3(0, 0, 50), new Vector3(0, 0, 20), new Vector3(0, 0, 40), new Vector3(0, 0, 30), new Vector3(0, 0, 60));
+        game.Step(0.02f);
+        Assert.Equal(new[] { 1, 3, 2 }, hud.Placements.Select(p => p.Index)); // the three nearest, nearest first
+        var boxes = hud.Placements.Select(p => MarkerDrawing.Bounds(p, hud.IconSize)).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++) Assert.False(Overlap(boxes[i], boxes[j]), $"markers {i} and {j} overlap");
+
+        // A widget over the middle of the screen: the markers keep clear of it.
+        var canvas = game.CreateObject("UI").AddComponent<CityDrive.Platform.UI.Canvas>();
+        var panel = game.CreateObject("Panel", canvas.Transform).AddComponent<CityDrive.Platform.UI.UIRect>();
+        panel.Pin(new Vector2(0.5f, 0.5f), new Vector2(300, 200), Vector2.Zero);
+        hud.Avoid.Add(panel);
+        // The nearest marker's race is on: its track is out, so its marker goes.
+        var track = game.CreateObject("Track");
+        hud.Markers[1].HideWhileActive = track;
+        game.Step(0.02f);
+        Assert.DoesNotContain(1, hud.Placements.Select(p => p.Index));
+        Assert.NotEmpty(hud.Placements);
+        var area = panel.CanvasRect;
+        Assert.All(hud.Placements, p => Assert.False(Overlap(area, MarkerDrawing.Bounds(p, hud.IconSize)), "a marker covers the panel"));
+        track.SetActive(false);
+        game.Step(0.02f);
+        Assert.Contains(1, hud.Placements.Select(p => p.Index));
+    }
+
+    [Theory]
+    [InlineData(200f, 0f, 10f)]
+    [InlineData(-200f, 0f, 10f)]
+    [InlineData(0f, 300f, 10f)]
+    [InlineData(0f, -300f, 10f)]
+    public void A_marker_pinned_to_the_edge_stays_whole_with_its_label(float x, float y, float z)
+    {
+        var (_, hud, _) = Scene(new Vector3(x, y, z));
+        hud.Markers[0].Label = "A LONG MARKER LABEL";
+        hud.Place();
+        var b = MarkerDrawing.Bounds(Assert.Single(hud.Placements), hud.IconSize);
+        Assert.True(b.X >= 0 && b.Y >= 0 && b.Right <= 1280 && b.Bottom <= 720, $"cut off: {b}");
+    }
 }
