@@ -30,18 +30,22 @@ public sealed class GarageCarsTests
         Assert.True(byPrice[^1].Car.PeakPowerKw > byPrice[0].Car.PeakPowerKw * 1.5f);
 
         var classes = new HashSet<CarClass>();
-        foreach (var t in garage.Cars)
+        var paints = new HashSet<Color>();
+        foreach (var button in buttons)
         {
-            var body = t.Object.Transform.Find("Body")!.Object;
+            // A car builds its body when it is first shown.
+            button.Show();
+            var body = garage.Cars[button.Index].Find("Body")!.Object;
             var shape = body.GetComponent<CarShape>()!;
             classes.Add(shape.Class);
             var slots = body.GetComponent<MeshRenderer>()!.SharedMaterials;
             // The variant's paint stays in slot 0, where the colour changer paints.
-            Assert.StartsWith("Paint", slots[0].Name);
+            paints.Add(slots[0].Color);
             Assert.Equal(6, slots.Length);
             Assert.NotNull(body.GetComponent<MeshFilter>()!.Mesh);
         }
         Assert.True(classes.Count >= 5, string.Join(",", classes));
+        Assert.True(paints.Count > 20, $"{paints.Count} paints");
 
         buttons[24].Show();
         var figures = garage.Figures!.Value;
