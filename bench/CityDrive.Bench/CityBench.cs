@@ -1,66 +1,128 @@
 using System.Diagnostics;
+using System.Numerics;
 using CityDrive.App;
 using CityDrive.Platform;
 using CityDrive.Platform.Input;
 using CityDrive.Platform.Kits.Level;
 using CityDrive.Platform.Render;
+using CityDrive.Platform.UI;
 
 namespace CityDrive.Bench;
 
 /// <summary>
-/// The city in the real window at 1280x720: load time of the scene (the city is built while it loads), then the frame time while the player's car
-/// drives east along Harbour Road with traffic, in the night driving scene and the day scene on foot.
-/// Unthrottled, so the figure is what the machine can do. Run under xvfb-run.
+/// The city as a player sees it, in the real window at 1280x720 with real frame times: the day drive and the
+/// night drive (started from the menu, accelerating along the road, with traffic) and the city on foot. Per
+/// scene: load time, metres driven before parking, mean/p50/p95/p99/max frame, frames over 700 ms after loading, where the time goes, and
+/// a baseline from the same window drawing only a clear and the interface. Run under xvfb-run.
 /// </summary>
 public static class CityBench
 {
-    const int WarmupFrames = 90, Frames = 600;
+    const int WarmupFrames = 90, Frames = 600, BaselineFrames = 120;
 
-    // One scene per process: the window library cannot open a second window after closing the first.
-    public static void RunNight() => Scene("Online_Start_RuvI 2", "night_drive", drive: true);
-    public static void RunDay() => Scene("Depi City", "day_walk", drive: false);
+    static readonly (string Scene, string Label, bool Drive)[] Scenes =
+    [
+        ("Start_RuvI", "day_drive", true),
+        ("Online_Start_RuvI 2", "night_drive", true),
+        ("Depi City", "city_walk", false),
+    ];
 
-    static void Scene(string scene, string label, bool drive)
+    /// <summary>Every scene, each in a process of its own: the window library opens one window per process.</summary>
+    public static void RunAll()
     {
         if (!RaylibWindow.DisplayAvailable) throw new BenchException("city bench needs a display: run it under xvfb-run");
+        foreach (var (scene, _, _) in Scenes)
+        {
+            var self = Environment.ProcessPath ?? throw new BenchException("cannot find the bench executable");
+            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            start.ArgumentList.Add("city-scene");
+            start.ArgumentList.Add(scene);
+            using var p = Process.Start(start)!;
+            Console.Write(p.StandardOutput.ReadToEnd());
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new BenchException($"the {scene} run failed ({p.ExitCode})");
+        }
+    }
+
+    public static void RunNight() => Scene("Online_Start_RuvI 2");
+    public static void RunDay() => Scene("Start_RuvI");
+
+    public static void Scene(string scene)
+    {
+        var (_, label, drive) = Scenes.FirstOrDefault(s => s.Scene == scene);
+        if (label is null) throw new BenchException($"no city bench for scene {scene}");
+        if (!RaylibWindow.DisplayAvailable) throw new BenchException("city bench needs a display: run it under xvfb-run");
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
-        using var window = new RaylibWindow(game, new WindowOptions { TargetFps = 0, Resizable = false, MaxFrames = 1 });
+        using var window = new RaylibWindow(game, new WindowOptions { TargetFps = 0, Resizable = false, MaxFrames = 1, VSync = false });
         window.Open();
         var load = Stopwatch.StartNew();
         if (!Launcher.LoadScene(game, scene)) throw new BenchException($"no scene {scene}");
-        game.Step(0f);
+        window.Run();
         load.Stop();
-        var city = game.FindFirst<CityBuilder>();
         Measure.Value($"city_{label}_load", load.Elapsed.TotalMilliseconds, "ms");
-        if (city is not null) Measure.Value($"city_{label}_chunks", city.ChunkCount, "chunks");
-        if (drive) InputSystem.Of(game).Scripted.KeyDown(Key.W);
-        // Knobs for finding where the time goes: CITY_SHADOWS=0, CITY_LAMPS=0 (point lights off), CITY_STATIC=0 (no city geometry), CITY_FAR=metres.
-        if (Environment.GetEnvironmentVariable("CITY_SHADOWS") == "0") window.Renderer.Quality.Shadows = false;
-        if (Environment.GetEnvironmentVariable("CITY_LAMPS") == "0")
-            foreach (var l in RenderWorld.Of(game).Lights.Where(l => l.Type == LightType.Point).ToList()) l.Intensity = 0;
-        if (Environment.GetEnvironmentVariable("CITY_STATIC") == "0")
-            foreach (var g in game.FindAll<StaticGeometry>()) g.Enabled = false;
-        if (float.TryParse(Environment.GetEnvironmentVariable("CITY_FAR"), out float far))
-            foreach (var cam in RenderWorld.Of(game).Cameras) cam.FarClip = far;
-        // Each Run is one frame (the window stops after MaxFrames); warm up uploads and traffic first.
+        if (game.FindFirst<CityBuilder>() is { } city) Measure.Value($"city_{label}_chunks", city.ChunkCount, "chunks");
+        var keys = InputSystem.Of(game).Scripted;
+        var startAt = Vector3.Zero;
+        if (drive)
+        {
+            // The menu's start puts the car on the road (after its camera move); then full throttle.
+            for (int i = 0; i < 30; i++) window.Run();
+            if (game.FindPath("HUD/MenuPanel/Card/Start")?.GetComponent<Button>() is not { } start || !start.Press())
+                throw new BenchException($"{scene}: the menu's start button cannot be pressed");
+            for (int i = 0; i < 240; i++) window.Run();
+            startAt = game.FindAll<CityDrive.Platform.Kits.Vehicle.CarController>().FirstOrDefault(c => c.PlayerVehicle)?.Transform.Position ?? Vector3.Zero;
+        }
+        // Drive a few seconds of game time down the street, then stop there: the frame of a player looking around.
+        keys.KeyDown(Key.W);
+        double until = game.Time.Time + 6.0;
+        while (game.Time.Time < until) window.Run();
+        keys.KeyUp(Key.W);
+        keys.KeyDown(Key.Space);
         for (int i = 0; i < WarmupFrames; i++) window.Run();
-        var clock = Stopwatch.StartNew();
+
         var renderer = window.Renderer;
-        long draws = 0, chunks = 0, tris = 0;
-        int n = 0;
-        while (n < Frames)
+        var frame = new List<double>(Frames);
+        double physics = 0, scripts = 0, systems = 0, view = 0, map = 0, ui = 0, present = 0, draws = 0, tris = 0;
+        for (int n = 0; n < Frames; n++)
         {
             long before = game.Time.FrameCount;
+            long start = Stopwatch.GetTimestamp();
             window.Run();
             if (game.Time.FrameCount == before) break;
-            draws += renderer.DrawCalls; chunks += renderer.ChunksDrawn; tris += renderer.TrianglesDrawn; n++;
+            frame.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
+            var t = game.Timing;
+            physics += t.Physics; scripts += t.Scripts; systems += t.Systems;
+            view += renderer.ViewMs; map += renderer.MapMs; ui += renderer.InterfaceMs; present += renderer.PresentMs;
+            draws += renderer.DrawCalls; tris += renderer.TrianglesDrawn;
         }
-        clock.Stop();
-        double ms = clock.Elapsed.TotalMilliseconds / Math.Max(1, n);
-        Measure.Value($"city_{label}_frame", ms, "ms");
-        Measure.Value($"city_{label}_fps", 1000.0 / ms, "fps");
-        Measure.Value($"city_{label}_draws", draws / (double)Math.Max(1, n), "draws/frame");
-        Measure.Value($"city_{label}_chunks_drawn", chunks / (double)Math.Max(1, n), "chunks/frame");
-        Measure.Value($"city_{label}_triangles", tris / (double)Math.Max(1, n), "triangles/frame");
+        int count = Math.Max(1, frame.Count);
+        var sorted = frame.Order().ToList();
+        double P(double q) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
+        double mean = frame.Count == 0 ? double.NaN : frame.Average();
+        Measure.Value($"city_{label}_frame", mean, "ms");
+        Measure.Value($"city_{label}_p50", P(0.50), "ms");
+        Measure.Value($"city_{label}_p95", P(0.95), "ms");
+        Measure.Value($"city_{label}_p99", P(0.99), "ms");
+        Measure.Value($"city_{label}_max", sorted.Count == 0 ? double.NaN : sorted[^1], "ms");
+        Measure.Value($"city_{label}_over_700ms", frame.Count(f => f > 700), "frames");
+        if (game.IsPaused) Console.Error.WriteLine($"city bench: {scene} was paused while measuring");
+        if (drive && game.FindAll<CityDrive.Platform.Kits.Vehicle.CarController>().FirstOrDefault(c => c.PlayerVehicle) is { } car)
+            Measure.Value($"city_{label}_driven", Vector3.Distance(car.Transform.Position, startAt), "m");
+        Measure.Value($"city_{label}_physics", physics / count, "ms");
+        Measure.Value($"city_{label}_scripts", scripts / count, "ms");
+        Measure.Value($"city_{label}_systems", systems / count, "ms");
+        Measure.Value($"city_{label}_view", view / count, "ms (main camera: cull, shadows, submission)");
+        Measure.Value($"city_{label}_maps", map / count, "ms (minimap and other cameras)");
+        Measure.Value($"city_{label}_interface", ui / count, "ms");
+        Measure.Value($"city_{label}_present", present / count, "ms (mostly waiting for the rasteriser)");
+        Measure.Value($"city_{label}_draws", draws / count, "draws/frame");
+        Measure.Value($"city_{label}_triangles", tris / count, "triangles/frame");
+
+        // The same window with the 3D views off: what any frame costs here at all.
+        foreach (var cam in RenderWorld.Of(game).Cameras.ToList()) cam.Enabled = false;
+        for (int i = 0; i < 10; i++) window.Run();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < BaselineFrames; i++) window.Run();
+        double baseline = clock.Elapsed.TotalMilliseconds / BaselineFrames;
+        Measure.Ratio($"city_{label}_vs_clear_and_interface", mean, baseline, "ms");
     }
 }

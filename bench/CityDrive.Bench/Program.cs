@@ -7,11 +7,14 @@ public static class Program
     static readonly (string Name, Action Run, string About)[] Suites =
     [
         ("core", CoreBench.Run, "the engine core: behaviours, occasions and delayed calls"),
-        ("city", CityBench.RunNight, "the night driving scene in the window (needs a display)"),
-        ("city-day", CityBench.RunDay, "the day driving scene in the window (needs a display)"),
+        ("city", CityBench.RunAll, "the day drive, the night drive and the city on foot in the window, as a player sees them (needs a display)"),
+        ("city-night", CityBench.RunNight, "the night drive alone (needs a display)"),
+        ("city-day", CityBench.RunDay, "the day drive alone (needs a display)"),
         ("render", RenderBench.Run, "drawing in the window (needs a display)"),
         ("physics", PhysicsBench.Run, "many bodies and triggers against bare Jitter2, sphere queries"),
         ("traffic", TrafficBench.Run, "the test track with 60 traffic cars, headless"),
+        ("city-fair", LifeBench.RunWindow, "Depi City in the window at the fairground, with and without the fairground and street life (needs a display)"),
+        ("life", LifeBench.Run, "the fairground and street life in Depi City at the fairground, headless; a warm spark effect's allocations"),
         ("kits", KitsBench.Run, "the small kits' every-frame work and the ad SDK's thread hop"),
         ("records", RecordsBench.Run, "recording best times and ghost tracks, and their replay"),
         ("handling", HandlingBench.Run, "0-100 km/h, top speed and the fastest clean 90 degree junction, headless"),
@@ -20,6 +23,12 @@ public static class Program
     public static int Main(string[] args)
     {
         string suite = args.Length > 0 ? args[0] : "all";
+        // One city scene in this process, as the city suite runs each of its scenes.
+        if (suite == "city-scene" && args.Length > 1)
+        {
+            try { CityBench.Scene(args[1]); return 0; }
+            catch (BenchException e) { Console.Error.WriteLine($"bench city failed: {e.Message}"); return 1; }
+        }
         if (suite is "--help" or "-h" or "help")
         {
             Console.WriteLine("usage: dotnet run -c Release --project bench/CityDrive.Bench -- SUITE|all");

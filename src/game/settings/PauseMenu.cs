@@ -20,6 +20,8 @@ public class PauseMenu : Behaviour
     public SceneObject? ControlsCard;
     /// <summary>The graphics column of the options; shown only where <see cref="CameraSettings"/> is wired.</summary>
     public SceneObject? Graphics;
+    /// <summary>The sound and window column of the options; it moves to the middle where there are no graphics choices.</summary>
+    public UIRect? DesktopColumn;
     /// <summary>The scene's graphics settings (on its driving camera), if it has them.</summary>
     public Disable? CameraSettings;
     public Slider? MasterVolume;
@@ -38,6 +40,7 @@ public class PauseMenu : Behaviour
     public const string PauseReason = "pause menu";
     const string RebindHint = "Click an action, then press its new key. Arrows, gamepad stick, triggers and buttons always work too.";
     int _rebinding = -1;
+    readonly MenuFocus _focus = new();
 
     public bool IsOpen => Screen!.ActiveSelf;
     // The graphics choices belong to the driving camera; scenes without one show sound and window only.
@@ -50,6 +53,7 @@ public class PauseMenu : Behaviour
     {
         Screen!.SetActive(false);
         Graphics?.SetActive(Target is not null);
+        if (Target is null && DesktopColumn is not null) DesktopColumn.Offset = DesktopColumn.Offset with { X = 0 };
         MasterVolume!.SetValueWithoutNotify(Audio.MasterVolume * 100f);
         MusicVolume!.SetValueWithoutNotify(Audio.MusicVolume * 100f);
         Refresh();
@@ -61,7 +65,7 @@ public class PauseMenu : Behaviour
         // F11 and Alt+Enter switch full screen behind the menu's back.
         if (IsOpen && FullScreenLabel!.Value != FullScreenText) Refresh();
         bool back = Input.GetActionDown("Pause") || (IsOpen && Input.GetKeyDown(Key.PadB));
-        if (!back) return;
+        if (!back) { if (IsOpen) _focus.Update(Input, OpenCard); return; }
         if (!IsOpen) Pause();
         else if (!MainCard!.ActiveSelf) BackToMenu();
         else Resume();
@@ -79,6 +83,7 @@ public class PauseMenu : Behaviour
     public void Resume()
     {
         _rebinding = -1;
+        _focus.Clear();
         Screen!.SetActive(false);
         Game.HoldPause(PauseReason, false);
     }
@@ -87,9 +92,12 @@ public class PauseMenu : Behaviour
     public void ShowControls() => Show(ControlsCard!);
     public void BackToMenu() => Show(MainCard!);
 
+    SceneObject OpenCard => OptionsCard!.ActiveSelf ? OptionsCard : ControlsCard!.ActiveSelf ? ControlsCard : MainCard!;
+
     void Show(SceneObject card)
     {
         _rebinding = -1;
+        _focus.Clear();
         foreach (var c in new[] { MainCard!, OptionsCard!, ControlsCard! }) c.SetActive(c == card);
         Refresh();
     }
@@ -124,13 +132,6 @@ public class PauseMenu : Behaviour
         Audio.MusicVolume = percent / 100f;
         Game.Preferences.SetFloat(AudioSystem.MusicVolumeKey, Audio.MusicVolume);
         Refresh();
-    }
-
-    /// <summary>Hands a graphics button's or the distance slider's operation to the scene's settings behaviour.</summary>
-    public void Graphics_Choice(string operation)
-    {
-        if (Target is not { } target) return;
-        if (!Operations.Invoke(target, operation, null, out var error)) Log.Error($"settings menu: {error}", Object);
     }
 
     // ---- Controls ----

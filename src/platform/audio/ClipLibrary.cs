@@ -25,6 +25,10 @@ public static class ClipLibrary
         ["door"] = Door,
         ["crowd"] = Crowd,
         ["click"] = Click,
+        ["step_1"] = () => Step(31, 80f, 0.7f),
+        ["step_2"] = () => Step(32, 95f, 0.6f),
+        ["step_3"] = () => Step(33, 70f, 0.8f),
+        ["birds"] = Birds,
         ["bark"] = Bark,
     };
 
@@ -199,6 +203,36 @@ public static class ClipLibrary
         }
         SoundSynth.LowPass(buf, 0.7f);
         return SoundSynth.Normalize(buf, 0.5f);
+    }
+
+    // One footfall: a short scuff of noise over a low thud; seeds and pitches vary the three steps.
+    static float[] Step(uint seed, float thud, float tone)
+    {
+        var synth = new SoundSynth(seed);
+        var buf = SoundSynth.Buffer(0.18f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SoundSynth.Rate;
+            buf[i] = synth.Noise() * MathF.Exp(-t * 45f) * tone + SoundSynth.Sine(thud * t) * MathF.Exp(-t * 35f) * 0.7f;
+        }
+        SoundSynth.LowPass(buf, 0.6f);
+        return SoundSynth.Normalize(buf, 0.5f);
+    }
+
+    // Wings flapping off and a few chirps falling away.
+    static float[] Birds()
+    {
+        var synth = new SoundSynth(41);
+        var buf = SoundSynth.Buffer(2.2f);
+        for (int f = 0; f < 14; f++)
+        {
+            int s0 = (int)((f * 0.07f + synth.Noise() * 0.01f + 0.01f) * SoundSynth.Rate);
+            for (int i = 0; i < SoundSynth.Rate / 25 && s0 + i < buf.Length; i++)
+                buf[s0 + i] += synth.Noise() * MathF.Exp(-i / (float)SoundSynth.Rate * 60f) * (1f - f / 16f) * 0.6f;
+        }
+        foreach (float at in new[] { 0.2f, 0.55f, 0.8f, 1.3f, 1.7f })
+            SoundSynth.Note(buf, at, 0.12f, 2600f + at * 400f, 0.25f, SoundSynth.Sine, decay: 18f);
+        return SoundSynth.Normalize(buf, 0.6f);
     }
 
     static float[] Door()

@@ -108,30 +108,42 @@ public sealed partial class Game
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds, phase by phase.</summary>
     public void Step(float frameSeconds)
     {
+        var t = Timing;
+        t.Start();
         AdvanceClock(frameSeconds);
         // 1. Frame start, posted work from other threads, finished background template loads.
         ForEachSystem("frame start", static s => s.FrameStart());
         Dispatcher.Drain();
         Templates.CompletePending();
+        t.Lap(FrameTiming.Phase.Systems);
         // 2. Before the first frame.
         RunFirstFrames();
+        t.Lap(FrameTiming.Phase.Scripts);
         // 3. Fixed physics steps for the frame's scaled time.
         RunPhysicsSteps();
+        t.Lap(FrameTiming.Phase.Physics);
         // 4. Input and presses.
         ForEachSystem("input", static s => s.Input());
+        t.Lap(FrameTiming.Phase.Systems);
         // 5. Every frame, then delayed calls and waiting routines.
         _frame.Run<OccasionList.FrameHandler>(this, "every frame");
         Calls.RunDue();
         Routines.ResumeDue();
         // 6. After every frame, destruction, scene changes, the settings store, drawing.
         _afterFrame.Run<OccasionList.AfterFrameHandler>(this, "after every frame");
+        t.Lap(FrameTiming.Phase.Scripts);
         RunDestruction();
         Scenes.ApplyRequests();
         ForEachSystem("late frame", static s => s.LateFrame());
         Settings.FlushAtFrameEnd();
         Preferences.FlushAtFrameEnd();
+        t.Lap(FrameTiming.Phase.Systems);
         ForEachSystem("draw", static s => s.Draw());
+        t.Lap(FrameTiming.Phase.Draw);
     }
+
+    /// <summary>Where the last frame's time went.</summary>
+    public FrameTiming Timing { get; } = new();
 
     void AdvanceClock(float frameSeconds)
     {

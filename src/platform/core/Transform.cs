@@ -108,10 +108,14 @@ public sealed class Transform
         if (parent is not null && parent.IsChildOf(this)) throw new InvalidOperationException($"{Object.Name} cannot become a child of its own descendant {parent.Object.Name}");
         var pos = Position; var rot = Rotation; var scale = LossyScale;
         bool wasActive = Object.ActiveInHierarchy;
+        bool wasRoot = _parent is null;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
         Object.ReparentScene(parent?.Object.Scene);
+        // A root that becomes a child leaves its scene's root list, and a child set free joins it.
+        if (wasRoot && parent is not null) parent.Object.Scene.RemoveRoot(Object);
+        else if (!wasRoot && parent is null && Object.IsAlive) Object.Scene.AddRoot(Object);
         if (keepWorld)
         {
             _localPosition = parent is null ? pos : parent.InverseTransformPoint(pos);

@@ -11,6 +11,13 @@ public sealed class NavigationSystem : GameSystem
 {
     const float ReplanEvery = 0.25f;
     readonly List<NavAgent> _agents = new();
+    readonly List<Collider> _near = new();
+    /// <summary>Bodies faster than this (metres per second) are stepped away from.</summary>
+    public const float MovingBodySpeed = 0.3f;
+    /// <summary>How far round an agent moving bodies are looked for.</summary>
+    public const float BodyLookout = 12f;
+    /// <summary>How far beyond touching agents start to make way for each other.</summary>
+    public const float AgentLookout = 1.5f;
     NavGrid? _grid;
 
     public int AgentCount => _agents.Count;
@@ -60,6 +67,7 @@ public sealed class NavigationSystem : GameSystem
             // Slow down into the final corner so the agent stops on it instead of overshooting.
             if (last) speed = MathF.Min(speed, dist / dt);
             desired = to / dist * speed;
+            desired = Avoid(a, pos, physics, desired);
         }
         var dv = desired - a.CurrentVelocity;
         float maxDv = MathF.Max(a.Acceleration, 0f) * dt;
@@ -80,6 +88,47 @@ public sealed class NavigationSystem : GameSystem
             float maxTurn = a.AngularSpeed * MathF.PI / 180f * dt;
             t.Rotation = RotateTowards(t.Rotation, want, maxTurn);
         }
+    }
+
+    // Adds a push away from agents that are too close and from moving bodies near by, keeping the top speed.
+    Vector3 Avoid(NavAgent a, Vector3 pos, PhysicsWorld physics, Vector3 desired)
+    {
+        var push = Vector3.Zero;
+        foreach (var b in _agents)
+        {
+            if (b == a || !b.IsActiveAndEnabled) continue;
+            var d = Flat(pos - b.Transform.Position);
+            float reach = a.Radius + b.Radius + AgentLookout, dist = d.Length();
+            if (dist >= reach) continue;
+            // Two agents on one spot part sideways, the same way each time.
+            var away = dist > 1e-4f ? d / dist : new Vector3(_agents.IndexOf(a) < _agents.IndexOf(b) ? 1 : -1, 0, 0);
+            float w = (reach - dist) / reach;
+            push += away * w * 0.5f;
+            // Coming at each other: each keeps to its own right, so they pass instead of pushing head on.
+            if (Vector3.Dot(a.CurrentVelocity - b.CurrentVelocity, away) < 0f) push += new Vector3(away.Z, 0, -away.X) * w;
+        }
+        physics.OverlapSphere(pos + Vector3.UnitY * (a.Height * 0.5f), a.Radius + BodyLookout, _near, Layers.Everything, includeTriggers: false);
+        foreach (var col in _near)
+        {
+            var body = col.AttachedRigidbody;
+            if (body is null || body.IsKinematic || col.Transform.IsChildOf(a.Transform)) continue;
+            var v = Flat(body.Velocity);
+            float speed = v.Length();
+            if (speed < MovingBodySpeed) continue;
+            var d = Flat(pos - body.Position);
+            // A faster body is made way for from further off: about a second before it arrives.
+            float dist = d.Length(), reach = a.Radius + 1f + speed;
+            if (dist >= reach || Vector3.Dot(v, d) <= 0f) continue;
+            // Out of its path: sideways from where it is heading, to the side the agent already is.
+            var side = new Vector3(-v.Z, 0, v.X) / speed;
+            if (Vector3.Dot(side, d) < 0) side = -side;
+            float w = (reach - dist) / reach;
+            push += side * w * 3f + (dist > 1e-4f ? d / dist : side) * w;
+        }
+        if (push == Vector3.Zero) return desired;
+        var steered = desired + push * a.Speed;
+        float len = steered.Length();
+        return len > a.Speed ? steered / len * a.Speed : steered;
     }
 
     void Plan(NavAgent a, Vector3 pos)

@@ -75,6 +75,7 @@ public sealed unsafe partial class RaylibRenderer
         _shadowArea = shadows ? new Frustum(lightVp) : null;
         var vp = cam.ViewProjection;
         DrawList(_items, vp);
+        GlFlush.Now();
         if (_transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();

@@ -83,6 +83,9 @@ public sealed unsafe partial class RaylibRenderer
 
     // Each draw takes the cheapest variant that looks the same on it: no shadow lookups outside the shadowed
     // area, no point-light loop where none reaches. The material is set again after a switch.
+    /// <summary>Draws between flushes, so the rasteriser works while the rest of the list is submitted.</summary>
+    const int FlushEvery = 40;
+
     void DrawList(List<DrawItem> items, Matrix4x4 vp)
     {
         GpuMesh? boundMesh = null;
@@ -104,6 +107,7 @@ public sealed unsafe partial class RaylibRenderer
             LitShader.SetMatrix(s.NormalM, m.IsIdentity ? m : MeshBuilder.NormalMatrix(m));
             gpu.Draw(item.SubMesh);
             DrawCalls++;
+            if (DrawCalls % FlushEvery == 0) GlFlush.Now();
             TrianglesDrawn += item.Mesh.GetIndices(item.SubMesh).Length / 3;
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Color = CityDrive.Platform.Color;
@@ -61,8 +62,15 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
             if (_effects.DepthOfField && _post!.BeginScene(world.ScreenWidth, world.ScreenHeight))
                 (_target, _targetW, _targetH) = (_post.SceneFramebuffer, world.ScreenWidth, world.ScreenHeight);
             Raylib.ClearBackground(new RColor(20, 22, 26, 255));
+            ViewMs = MapMs = 0;
             foreach (var cam in world.CamerasByDepth().ToArray())
-                if (cam.IsActiveAndEnabled) RenderCamera(cam);
+                if (cam.IsActiveAndEnabled)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    RenderCamera(cam);
+                    // The main view's time, and the other cameras' (the minimap and the big map) apart.
+                    if (cam == world.MainCamera) ViewMs += Ms(start); else MapMs += Ms(start);
+                }
             if (world.MainCamera is { } main) DrawFlares(main);
             if (_target != 0)
             {
@@ -70,7 +78,9 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
                 Guarded("image effects", _showEffects ??= () => _post!.EndScene(_effects, World.MainCamera));
             }
             else if (_effects.Vignette) Guarded("image effects", _showVignette ??= () => _post!.DrawVignette(_effects));
+            long overlay = Stopwatch.GetTimestamp();
             Guarded("overlay", RaiseDrawOverlay);
+            InterfaceMs = Ms(overlay);
             BeforePresent?.Invoke();
         }
         finally
@@ -79,11 +89,22 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
             Rlgl.DisableShader();
             Rlgl.DisableVertexArray();
             Rlgl.DisableFramebuffer();
+            long present = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            // With a software rasteriser this is mostly the wait for the picture to be shaded.
+            PresentMs = Ms(present);
         }
 
         if (_frame % EvictEveryFrames == 0) Evict();
     }
+
+    /// <summary>Last frame, in milliseconds: the main camera (cull, shadows, submission), the other cameras, the interface, presenting.</summary>
+    public double ViewMs { get; private set; }
+    public double MapMs { get; private set; }
+    public double InterfaceMs { get; private set; }
+    public double PresentMs { get; private set; }
+
+    static double Ms(long since) => (Stopwatch.GetTimestamp() - since) * 1000.0 / Stopwatch.Frequency;
 
     string? _lastFailure;
 

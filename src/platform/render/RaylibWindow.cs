@@ -16,7 +16,7 @@ public sealed class RaylibWindow : IDisposable
     readonly Game _game;
     readonly WindowOptions _options;
     readonly RaylibRenderer _renderer;
-    bool _screenshotTaken, _opened, _background, _vsync;
+    bool _screenshotTaken, _opened, _background, _focusSeen, _vsync;
     string? _pendingShot;
     int _targetFps = int.MinValue;
 
@@ -66,11 +66,15 @@ public sealed class RaylibWindow : IDisposable
         world.NativeWidth = mw > 0 ? mw : _options.Width;
         world.NativeHeight = mh > 0 ? mh : _options.Height;
         world.ApplyResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        // The size it opened at is the windowed size to come back to from full screen, this run and the next.
+        WindowPreferences.StoreSize(_game.Preferences, world.ScreenWidth, world.ScreenHeight);
         if (_options.FullScreen && _options.AllowFullScreen) world.SetResolution(world.ScreenWidth, world.ScreenHeight, true);
         _opened = true;
     }
 
     /// <summary>Runs until the window is closed, the game quits, the frame limit is reached or the screenshot is taken.</summary>
+    long _framesRun;
+
     public void Run()
     {
         Open();
@@ -81,9 +85,11 @@ public sealed class RaylibWindow : IDisposable
             ApplyResolution();
             FollowFocus();
             if (Display.ScreenshotRequested) { Display.ScreenshotRequested = false; _pendingShot = NextScreenshotPath(); }
-            float dt = _options.FixedFrameTime ?? (frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            // The very first frame has no previous one to measure; after it the wall clock counts, also across calls.
+            float dt = _options.FixedFrameTime ?? (_framesRun == 0 ? 1f / 60f : Raylib.GetFrameTime());
             _game.Step(dt);
             frames++;
+            _framesRun++;
             if (_screenshotTaken && _options.ExitAfterScreenshot) break;
             if (_options.MaxFrames > 0 && frames >= _options.MaxFrames) break;
         }
@@ -98,8 +104,6 @@ public sealed class RaylibWindow : IDisposable
         _background = background;
         _game.HoldPause(BackgroundPause, background);
     }
-
-    bool _focusSeen;
 
     void ApplyFrameRate()
     {

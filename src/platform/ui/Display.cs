@@ -20,7 +20,13 @@ public sealed class Display : GameSystem
     public bool FullScreen
     {
         get => World.PendingResolution?.FullScreen ?? World.FullScreen;
-        set { SetResolution(Width, Height, value); WindowPreferences.StoreFullScreen(Game.Preferences, value); }
+        set
+        {
+            // Back from full screen the window takes the size the player last gave it, not the display's.
+            var kept = WindowPreferences.Read(Game.Preferences);
+            if (value) SetResolution(Width, Height, true); else SetResolution(kept.Width, kept.Height, false);
+            WindowPreferences.StoreFullScreen(Game.Preferences, value);
+        }
     }
 
     /// <summary>True in the window (false headless): its size is the player's, kept from run to run.</summary>

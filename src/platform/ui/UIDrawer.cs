@@ -153,7 +153,7 @@ internal sealed class UIDrawer : IDisposable
     public void DrawWorld(Camera cam)
     {
         if (!Raylib.IsWindowReady()) return;
-        foreach (var t in _ui.Game.FindAll<TextMesh3D>(false))
+        foreach (var t in _ui.WorldTexts)
             if (t.IsActiveAndEnabled && !string.IsNullOrEmpty(t.Value) && (cam.CullingMask & (1 << t.Object.Layer)) != 0)
                 DrawWorldText(t);
     }

@@ -32,14 +32,20 @@ public sealed class UISystem : GameSystem
 
     public List<UINode> Layout() => UITree.Build(Canvases, ScreenSize);
 
+    /// <summary>The 3D texts switched on, kept as they come and go so drawing never walks the whole scene.</summary>
+    public IReadOnlyList<TextMesh3D> WorldTexts => _worldTexts;
+    readonly List<TextMesh3D> _worldTexts = new();
+
     public override void ComponentEnabled(Component c)
     {
         if (c is Canvas canvas && !_canvases.Contains(canvas)) _canvases.Add(canvas);
+        if (c is TextMesh3D text && !_worldTexts.Contains(text)) _worldTexts.Add(text);
     }
 
     public override void ComponentDisabled(Component c)
     {
         if (c is Canvas canvas) _canvases.Remove(canvas);
+        if (c is TextMesh3D text) _worldTexts.Remove(text);
         if (c == _pressed) _pressed = null;
         if (c == _hovered) _hovered = null;
         if (c == _focused) _focused = null;

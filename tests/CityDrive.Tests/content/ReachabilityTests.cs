@@ -15,17 +15,14 @@ namespace CityDrive.Tests.Content;
 public class ReachabilityTests
 {
     // Operations that other code calls directly (the ad and analytics managers' API, wallet changes, the garage
-    // list, mission timers, the settings menu), so no scene needs to bind them.
+    // list, mission timers), so no scene needs to bind them.
     static readonly string[] CodeOnly =
     [
         "AnalyticsManager.SendToAppmetricaAdsInterstitial", "AnalyticsManager.SendToAppmetricaAdsRewarded",
         "ApplovinManager.LoadInterstitial", "ApplovinManager.LoadRewardedAd", "ApplovinManager.ReciveReward",
         "ApplovinManager.ShowAdOpen", "ApplovinManager.ShowInterstitial", "ApplovinManager.ShowRewardedAd",
         "ButtonObject.teleportFunc", "ButtonObject.teleportFuncMoney", "CarComponents2.TurnOnBackLights", "LookAtCamera.LookCam", "CarComponents2.TurnOnFrontLights", "Car_Transform.Car_Trans",
-        "Car_Transform.SetText", "Color_Changer.SetWheelIndex", "Disable.Effects_High_func",
-        "Disable.Effects_Low_func", "Disable.Effects_Medium_func", "Disable.HD_Res", "Disable.HighRes", "LookAtCamera.LookCam",
-        "Disable.LowRes", "Disable.SoundOff", "Disable.Texture_High_func", "Disable.Texture_Low_func",
-        "Disable.Texture_Medium_func", "FuelDashboard.Gas_Lcnel", "GhostCar.Show", "LevelUp.CheckStatus",
+        "Car_Transform.SetText", "Color_Changer.SetWheelIndex", "FuelDashboard.Gas_Lcnel", "GhostCar.Show", "LevelUp.CheckStatus",
         "MISSION_UXORTICH.Dialog_2", "MISSION_UXORTICH.Fuel_End_Dialog_2", "Mission_Script.FarInvuk",
         "MyAdsCall.Bool", "Neon.Neon_False", "Neon.Neon_True", "PauseMenu.Pause", "Point.AddCoin", "Point.AddCoin2",
         "Point.AddRewardCoin", "Point.MinusFuel", "Point.MinusTeleport", "Racing_Mission.Finish_invoke",
@@ -45,10 +42,10 @@ public class ReachabilityTests
         "AnalyticsManager.SendToGALevelFinish", "AnalyticsManager.SendToGALevelStart",
         "ApplovinManager.StartIntTimer", "ApplovinManager.StopIntTimer", "But.Continue", "But.TextureQuality",
         "CameraRotete.func12", "Car_Transform.ActiveVehicleEngineEnable", "Cucadrich_button.Fire_Sard_func",
-        "Cucadrich_button.Reload_func", "Cucadrich_button.Robot_Sard_func", "Disable.ChangeSliderValue",
-        "Disable.SoundOn", "MyAdsCall.BannerHide", "MyAdsCall.BannerShow", "MyAdsCall.Interestital",
+        "Cucadrich_button.Reload_func", "Cucadrich_button.Robot_Sard_func",
+        "MyAdsCall.BannerHide", "MyAdsCall.BannerShow", "MyAdsCall.Interestital",
         "Point.ButtonGo1", "Point.ButtonGo2", "Point.ButtonGo3", "RandomYexanak.Rain_Off", "Shake.Boxel",
-        "Shake.ShakeCamera", "Shake.ShakeCamerafales", "Shake.Xlinqner", "Udar.Crouch_Button",
+        "Shake.ShakeCamera", "Shake.ShakeCamerafales", "Shake.Xlinqner",
         "Universal_Mission_SCRPT.ActiveVehicleEngineEnable", "Universal_Mission_SCRPT.MoveCamera",
         "Universal_Mission_SCRPT.Start_Func_1_1", "ad_Time.Ads_Time", "ad_Time.CancleInvuk", "ad_Time.Reklam_Start"
     ];

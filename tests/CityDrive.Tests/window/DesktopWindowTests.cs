@@ -50,11 +50,11 @@ public class DesktopWindowTests
                 TimeSpan.FromSeconds(120), "1920x1080");
             Assert.True(sized.ExitCode == 0, $"app exited with {sized.ExitCode}:\n{sized.Output}");
             WithImage(again, (1024, 576), img => { });
-            // Without a size the window opens as the first run left it.
+            // Without a size the window opens as the last run left it.
             var kept = AppRun.Run(["--scene", "demo", "--windowed", "--script", Path.Combine(dir, "again.script"), "--data-dir", data],
                 TimeSpan.FromSeconds(120), "1920x1080");
             Assert.True(kept.ExitCode == 0, $"app exited with {kept.ExitCode}:\n{kept.Output}");
-            WithImage(again, (960, 540), img => { });
+            WithImage(again, (1024, 576), img => { });
         }
         finally
         {

@@ -16,6 +16,8 @@ public class KnockableLamps : Behaviour
     /// <summary>Who the lamps gather round; the main camera when empty.</summary>
     public Transform? Follow;
     public float Every = 0.25f;
+    /// <summary>Where the lamp body's origin sits above the lamp's foot (its middle, so a knocked post topples).</summary>
+    public Vector3 Offset = new(0, 3.75f, 0);
 
     readonly Dictionary<int, StreetProp> _bodies = [];
     readonly List<int> _near = [], _gone = [];
@@ -54,7 +56,7 @@ public class KnockableLamps : Behaviour
         foreach (int lamp in _near)
         {
             if (_bodies.ContainsKey(lamp)) continue;
-            var o = Instantiate(Lamp!, set.BaseOf(lamp), MathUtil.Euler(0, set.YawOf(lamp), 0));
+            var o = Instantiate(Lamp!, set.BaseOf(lamp) + Offset, MathUtil.Euler(0, set.YawOf(lamp), 0));
             if (o.GetComponent<StreetProp>() is { } prop) _bodies[lamp] = prop;
             else { Log.Warning("the lamp template has no street prop behaviour", Object); Destroy(o); Lamp = null; return; }
         }

@@ -45,8 +45,6 @@ public class Udar : Behaviour
     public int DamageCount => robot_kayc;
     public bool State => state;
 
-    protected override void OnCreated() => _spawnSource = myTemplate;
-
     Rigidbody? Body => Object.GetComponent<Rigidbody>();
 
     protected override void OnTriggerEnter(Collider other)
@@ -104,6 +102,7 @@ public class Udar : Behaviour
     {
         Destroy(Object, 5f);
         if (Body is { } rb) { rb.IsKinematic = false; rb.Velocity = velocity; }
+        _spawnSource ??= myTemplate;
         var copy = Effects.Spawn(this, _spawnSource, Transform.Position + offset, rotation);
         if (copy is not null) myTemplate = copy;
     }

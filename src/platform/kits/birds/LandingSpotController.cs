@@ -21,6 +21,11 @@ public sealed class LandingSpotController : Behaviour
     public float CircleHeight = 9f;
     /// <summary>Seconds a scared bird circles before it looks for a spot.</summary>
     public float CircleTime = 6f;
+    /// <summary>Sitting birds take off by themselves when a body with one of <see cref="ScaredBy"/> comes this close; 0 never.</summary>
+    public float ScareRadius;
+    public List<string> ScaredBy = ["dambul", "Human", "Player"];
+    readonly List<Collider> _near = [];
+    float _look;
 
     public IReadOnlyList<Bird> Birds => _birds;
     public int SpotCount => Spots.Count > 0 ? Spots.Count : 8;
@@ -35,6 +40,19 @@ public sealed class LandingSpotController : Behaviour
             if (spot < 0) break;
             _birds.Add(MakeBird(i, spot));
         }
+    }
+
+    protected override void OnFrame()
+    {
+        if (ScareRadius <= 0f || _birds.Count == 0) return;
+        _look -= Time.DeltaTime;
+        if (_look > 0f) return;
+        _look = 0.2f;
+        var physics = Game.GetSystem<Physics.PhysicsWorld>();
+        if (physics is null) return;
+        physics.OverlapSphere(Transform.Position, ScareRadius, _near);
+        foreach (var c in _near)
+            if (ScaredBy.Contains(c.Object.Tag)) { ScareAll(); return; }
     }
 
     /// <summary>Every sitting bird takes off.</summary>

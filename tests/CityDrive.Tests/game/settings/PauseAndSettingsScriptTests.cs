@@ -116,6 +116,8 @@ public class PauseAndSettingsScriptTests : IDisposable
         Assert.Equal(("40%", "25%", "VSYNC: OFF"), (Label(again, "PauseMenu/Screen/Options/Desktop/MasterValue"),
             Label(again, "PauseMenu/Screen/Options/Desktop/MusicValue"), Label(again, "PauseMenu/Screen/Options/Desktop/VSync/Label")));
         Assert.Equal("K", Label(again, "PauseMenu/Screen/Controls/Table/Key5/Label"));
+        Assert.True(Obj(again, "PauseMenu/Screen/Options").GetProperty("active").GetBoolean()); // reached with the keys
+        Assert.Equal("35%", Label(Dump("keys"), "PauseMenu/Screen/Options/Desktop/MasterValue"));
 
         // The log is timestamped and the first run's is kept beside the second's.
         string log = Path.Combine(_dir, "data", "citydrive.log");

@@ -1,0 +1,22 @@
+using System.Runtime.InteropServices;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// Hands the queued draws to the driver at once. A software rasteriser otherwise starts only at the frame's
+/// swap, so the CPU builds the whole frame first and shades it after; flushing part way lets both overlap.
+/// </summary>
+static class GlFlush
+{
+    static bool _missing = !OperatingSystem.IsLinux();
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void Native();
+
+    public static void Now()
+    {
+        if (_missing) return;
+        try { Native(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _missing = true; }
+    }
+}
