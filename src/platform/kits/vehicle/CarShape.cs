@@ -7,7 +7,7 @@ namespace CityDrive.Platform.Kits.Vehicle;
 /// Gives its object a generated car body of the chosen class, with wheel arches around the car's own wheels.
 /// Sits on a child of the car at the car's origin; the materials go to the body's slots in the mesher's order.
 /// An unset Paint keeps the renderer's first material, so colour changers and template colours still work.
-/// The car's lamp groups (LowBeams, HighBeams, BrakeLights, ReverseLights beside the body) move onto the body's lamps.
+/// The lamps in the car's lamp groups (LowBeams, BrakeLights, ReverseLights beside the body) move onto the body's lamps.
 /// </summary>
 public sealed class CarShape : Behaviour
 {
@@ -63,15 +63,15 @@ public sealed class CarShape : Behaviour
             {
                 "LowBeams" => head,
                 "BrakeLights" or "ReverseLights" => tail,
-                "HighBeams" => head with { X = 0, Z = head.Z + 0.5f },
                 _ => (Vector3?)null,
             };
             if (spot is not { } at) continue;
             // A lamp sits just proud of the body face so it never fights the painted lamp for the same pixels.
             float proud = at.Z > 0 ? 0.02f : -0.02f;
-            if (group.ChildCount == 0) { group.LocalPosition = origin + at; continue; }
             foreach (var lamp in group.Children)
             {
+                // Only the lamps themselves; a light that throws a pool ahead keeps its own spot.
+                if (lamp.Object.GetComponent<MeshRenderer>() is null) continue;
                 float x = lamp.LocalPosition.X;
                 lamp.LocalPosition = origin + new Vector3(x == 0 ? 0 : MathF.Sign(x) * at.X, at.Y, at.Z + proud);
             }
