@@ -13,7 +13,8 @@ namespace CityDrive.Bench;
 /// </summary>
 public static class LifeBench
 {
-    static readonly string[] LifeRoots = ["City/Fairground", "Depi Street Life", "City/City Street Life"];
+    // LIFE_ROOTS="City/Fairground" (paths joined by ';') measures one part alone.
+    static readonly string[] LifeRoots = (Environment.GetEnvironmentVariable("LIFE_ROOTS") ?? "City/Fairground;Depi Street Life;City/City Street Life").Split(';');
     const int Warmup = 120, FramesPerRound = 300, Rounds = 6;
 
     /// <summary>The same in the real window at 1280x720: frame time with the fairground and street life and without.</summary>
@@ -84,7 +85,25 @@ public static class LifeBench
         Measure.Value("life_frame_without", without, "ms");
         Measure.Value("life_cost", with - without, "ms/frame");
         foreach (var o in roots) o.SetActive(true);
+        Rides(game);
         Sparks(game);
+    }
+
+    // The sixteen rides alone in a scene of their own: what their every-frame work costs, without the city round it.
+    static void Rides(Game city)
+    {
+        var game = new Game(new GameOptions { ContentRoot = city.ContentRoot, Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
+        var scene = game.Scenes.CreateEmpty("fair");
+        game.Instantiate(game.Templates.Load("Fairground") ?? throw new BenchException("no Fairground template"), Vector3.Zero, Quaternion.Identity, null, scene);
+        for (int i = 0; i < 120; i++) game.Step(1f / 60f);
+        double best = double.MaxValue;
+        for (int r = 0; r < 5; r++)
+        {
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < 600; i++) game.Step(1f / 60f);
+            best = Math.Min(best, clock.Elapsed.TotalMilliseconds / 600);
+        }
+        Measure.Value("life_rides_frame", best, "ms");
     }
 
     // A spark burst replayed every half second in a scene of its own, culled for a camera each frame as the

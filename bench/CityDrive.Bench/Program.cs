@@ -12,7 +12,7 @@ public static class Program
         ("city-day", CityBench.RunDay, "the day drive alone (needs a display)"),
         ("render", RenderBench.Run, "drawing in the window (needs a display)"),
         ("physics", PhysicsBench.Run, "many bodies and triggers against bare Jitter2, sphere queries"),
-        ("traffic", TrafficBench.Run, "the test track with 60 traffic cars, headless"),
+        ("traffic", TrafficBench.Run, "the test track and the night city with 60 traffic cars, a spawner scan, the live count over 30 minutes; headless"),
         ("city-fair", LifeBench.RunWindow, "Depi City in the window at the fairground, with and without the fairground and street life (needs a display)"),
         ("life", LifeBench.Run, "the fairground and street life in Depi City at the fairground, headless; a warm spark effect's allocations"),
         ("kits", KitsBench.Run, "the small kits' every-frame work and the ad SDK's thread hop"),

@@ -45,7 +45,8 @@ public class CopVsCar : Behaviour
         activ2 = true;
     }
 
-    void miacnox() => Enabled = true;
+    // Reached only by its delayed call; public because delayed calls find operations by public name.
+    public void miacnox() => Enabled = true;
 
     protected override void OnEnabled()
     {
@@ -81,7 +82,7 @@ public class CopVsCar : Behaviour
         }
     }
 
-    void stopscript()
+    public void stopscript()
     {
         Destroy(Object, 10f);
         FindWithTag("ActionMusic")?.GetComponent<Animator>()?.Play("Bg Volume Minus");

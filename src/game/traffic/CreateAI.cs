@@ -91,14 +91,11 @@ public class CreateAI : Behaviour
         var manager = Manager;
         if (manager is null || Game.GetSystem<PhysicsWorld>() is not { } physics) return;
         var at = node.Transform.Position;
-        physics.OverlapSphere(at, offsetDistance, _near);
-        bool free = true;
-        foreach (var c in _near) if (c.Object.CompareTag("Vehicle")) { free = false; break; }
-
         var templates = manager.VehicleTemplates;
         drawnTemplate = templates.Length > 0 ? templates[Random.Range(0, templates.Length)] : null;
-        if (drawnTemplate is null || !free) return;
-        if (manager.VehicleCount >= manager.MaxVehicles) return;
+        // The occupancy query has no effect of its own, so it is skipped when nothing could be placed anyway:
+        // a full city then scans for the price of the draws.
+        if (drawnTemplate is null || manager.VehicleCount >= manager.MaxVehicles || !IsFree(physics, at)) return;
         // The ray starts above the node, so a node that sits on (or just under) its road still finds that road.
         if (!physics.RayCast(at + Vector3.UnitY * RayLift, -Vector3.UnitY, out var hit)) return;
 
@@ -128,6 +125,13 @@ public class CreateAI : Behaviour
             float r = Random.Range(-node.w, node.w);
             car.Transform.Position = car.Transform.TransformPoint(new Vector3(r * 0.5f, 0f, 0f));
         }
+    }
+
+    bool IsFree(PhysicsWorld physics, Vector3 at)
+    {
+        physics.OverlapSphere(at, offsetDistance, _near);
+        foreach (var c in _near) if (c.Object.CompareTag("Vehicle")) return false;
+        return true;
     }
 
     /// <summary>How far above a node the ray to the ground starts, metres.</summary>

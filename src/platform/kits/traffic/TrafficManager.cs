@@ -36,7 +36,7 @@ public sealed class TrafficManager : Behaviour
     public float PlayerClearance = 35f;
     /// <summary>When above zero, the removal distance given to every car this manager places; the cars placed at the start stay within it.</summary>
     public float RemoveDistance;
-    /// <summary>Cars come with their low beams on (night scenes).</summary>
+    /// <summary>Cars come with their low beams and tail lights on (night scenes).</summary>
     public bool Headlights;
 
     internal readonly List<AIVehicleController> Cars = new();
@@ -65,7 +65,8 @@ public sealed class TrafficManager : Behaviour
     {
         VehicleCount++;
         Ticket(car, walker: false);
-        if (Headlights && car.SelfAndDescendants().FirstOrDefault(o => o.Name == "LowBeams") is { } beams) beams.SetActive(true);
+        if (Headlights)
+            foreach (var lamp in car.SelfAndDescendants().Where(o => o.Name is "LowBeams" or "TailLights").ToList()) lamp.SetActive(true);
     }
 
     void Ticket(SceneObject o, bool walker)

@@ -36,7 +36,7 @@ public class MissionScriptTests
     }
 
     /// <summary>Runs one script on a scene with its own save folder; dumps land in a fresh working folder.</summary>
-    internal static Dumps Run(string script, string scene = "Missions_Check", string? data = null)
+    internal static Dumps Run(string script, string scene = "Missions_Check", string? data = null, float frameTime = 0.02f, int frames = 60 * 50, int seed = 1)
     {
         string dir = Path.Combine(Path.GetTempPath(), "cd-missions-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -51,7 +51,7 @@ public class MissionScriptTests
         {
             rc = AppMain.Run(new AppOptions
             {
-                Headless = true, Scene = scene, FrameTime = 0.02f, Frames = 60 * 50, DataDir = data,
+                Headless = true, Scene = scene, FrameTime = frameTime, Frames = frames, DataDir = data, Seed = seed,
                 ScriptFile = Path.Combine(Repo(), "tests", "scripts", script),
             });
         }
