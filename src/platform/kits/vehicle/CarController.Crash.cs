@@ -4,6 +4,7 @@ namespace CityDrive.Platform.Kits.Vehicle;
 
 // A hit has weight: the solver only stops the car along the contact, so the car is sent back off the
 // obstacle and loses speed along it by how square the hit was; a glancing scrape keeps most of its speed.
+// Only the car the player drives: the computer's drivers keep the paces their routes were tuned for.
 public partial class CarController
 {
     /// <summary>How much of the closing speed comes back as a bounce off what the car hit.</summary>
@@ -20,6 +21,7 @@ public partial class CarController
     protected override void OnCollisionBegin(Collision collision)
     {
         if (_body is null || _body.IsKinematic || collision.Contacts.Count == 0) return;
+        if (VehicleSceneManager.Find(Game)?.ActivePlayerVehicle != this) return;
         var n = Vector3.Zero;
         foreach (var c in collision.Contacts) n += c.Normal;
         n.Y = 0f;
