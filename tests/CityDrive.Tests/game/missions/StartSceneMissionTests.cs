@@ -141,4 +141,22 @@ public class StartSceneMissionTests
         }
         finally { Directory.Delete(data, true); }
     }
+
+    [Fact]
+    public void The_home_door_takes_the_player_home_in_a_bought_car()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "cd-door-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            """{ "version": 1, "values": { "CurentCar": { "type": "int", "value": 1 }, "Car_01_Comet": { "type": "string", "value": "Car_01_Comet" } } }""");
+        try
+        {
+            var d = Run("start_home_door.txt", Scene, data);
+            var before = d["start_home_door_before"];
+            Assert.True(Active(before, "Garage/Cars/Car_01_Comet"));
+            Assert.Equal("Garage/Cars/Car_01_Comet", Comp(before, "HomeDoor", "lvl2").GetProperty("tuft").GetString());
+            Assert.Equal("RUR_Home", d["start_home_door_after"].GetProperty("activeScene").GetString());
+        }
+        finally { Directory.Delete(data, true); }
+    }
 }
