@@ -23,7 +23,8 @@ public class Touch_Zoom : Behaviour
     protected override void OnFrame()
     {
         var input = InputSystem.Of(Game);
-        if (input.TouchCount == 0) return;
+        // A map camera that is switched off (the big map closed) is not dragged by touches meant for the HUD.
+        if (input.TouchCount == 0 || mainCamera is { Enabled: false }) return;
         var first = input.GetTouch(0);
         Pan(first);
         if (input.TouchCount == 2 && mainCamera is not null) Zoom(first, input.GetTouch(1));

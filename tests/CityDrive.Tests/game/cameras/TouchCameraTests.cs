@@ -55,10 +55,16 @@ public class TouchCameraTests
     }
 
     [Fact]
-    public void Without_a_finger_the_map_is_left_alone_even_out_of_range()
+    public void Without_a_finger_or_with_the_map_switched_off_the_map_is_left_alone_even_out_of_range()
     {
-        var (g, _, cam) = Map(2000f);
+        var (g, input, cam) = Map(2000f);
         g.RunFor(0.2f, 0.02f);
+        Assert.Equal((2000f, Vector3.Zero), (cam.OrthographicSize, cam.Transform.Position));
+        cam.Enabled = false;
+        input.MouseDown(new Vector2(400, 300));
+        g.Step(0.02f);
+        input.MoveMouse(new Vector2(500, 300));
+        g.Step(0.02f);
         Assert.Equal((2000f, Vector3.Zero), (cam.OrthographicSize, cam.Transform.Position));
     }
 
