@@ -78,12 +78,12 @@ def call(target, behaviour, operation, arg=None):
     return d
 
 
-def hud_button(name, label, anchor, offset, listeners, key, active=True):
+def hud_button(name, label, anchor, offset, listeners, key, pad, active=True):
     return o(name, active=active, comps=[
         {"type": "UIRect", "AnchorMin": anchor, "AnchorMax": anchor, "Size": [170, 48], "Offset": offset, "Pivot": [0.5, 0.5]},
         {"type": "Image", "Color": "#2C3E50E0", "CornerRadius": 12},
         {"type": "Button", "OnClick": listeners},
-        {"type": "ButtonKey", "Key": key},
+        {"type": "ButtonKey", "Key": key, "PadKey": pad},
     ], children=[o("Label", comps=[
         {"type": "UIRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "Pivot": [0.5, 0.5], "Size": [-8, -8], "Offset": [0, 0]},
         {"type": "Text", "Value": label, "FontSize": 20, "Color": "#FFFFFF", "Alignment": "Center"}])])
@@ -232,7 +232,7 @@ def template():
                       {"Name": "Rain_Anim", "Duration": 1, "Tracks": [rot_track("", [[0, 0, 0, 0], [0.25, 0, 0, 6], [0.5, 0, 0, -6], [0.75, 0, 0, 3], [1, 0, 0, 0]])]}]}])]))
 
     hud = o("Street HUD", comps=[{"type": "Canvas", "SortOrder": 5}], children=[
-        hud_button("Call Button", "CALL HER  [E]", [0.5, 1], [0, -140], [call(f"{T}/Runner", "CatCall", "func1"), call(f"{T}/Runner", "CatCall", "GirlTalk"), call(f"{T}/Runner", "CatCall", "myau")], "E", active=False),
+        hud_button("Call Button", "CALL HER  [E]", [0.5, 1], [0, -140], [call(f"{T}/Runner", "CatCall", "func1"), call(f"{T}/Runner", "CatCall", "GirlTalk"), call(f"{T}/Runner", "CatCall", "myau")], "E", "PadA", active=False),
         o("Target Life", comps=[{"type": "UIRect", "AnchorMin": [0.5, 0], "AnchorMax": [0.5, 0], "Size": [220, 14], "Offset": [0, 92], "Pivot": [0.5, 0.5]},
                                {"type": "Image", "Color": "#00000080", "CornerRadius": 6}],
           children=[o("Label", comps=[{"type": "UIRect", "AnchorMin": [0, 0], "AnchorMax": [1, 0], "Size": [0, 20], "Offset": [0, -14], "Pivot": [0.5, 0.5]},
@@ -254,7 +254,7 @@ def scene_part():
             {"type": "Swimming", "animPivot": "Walker"}]),
         o("Crouch", comps=[{"type": "Udar", "tiv": 10, "Miyacvox": "Walker", "Mard_Cam": "PlayerCamera"}]),
         o("Crouch HUD", comps=[{"type": "Canvas", "SortOrder": 5}], children=[
-            hud_button("Crouch Button", "CROUCH  [C]", [1, 0], [-110, 100], [call("Crouch", "Udar", "Crouch_Button")], "C")]),
+            hud_button("Crouch Button", "CROUCH  [C]", [1, 0], [-110, 100], [call("Crouch", "Udar", "Crouch_Button")], "C", "PadDown")]),
         o("Lift Door", (1347.5, G, 1175.5), comps=[
             {"type": "BoxCollider", "IsTrigger": True, "Size": [4, 3, 2], "Center": [0, 1.5, 0]},
             {"type": "Udar", "tiv": 3, "Miyacvox": "Walker", "Mard_Cam": "PlayerCamera", "Button": "Lift HUD/Lift Sign", "Mut_Bacacum": "Lift Door/Doors"}],

@@ -107,17 +107,14 @@ public static class BlockMesher
     }
 
     /// <summary>A soft pool of light on the ground under each lamp head.</summary>
-    public static void LampPools(CityPlan plan, CityPalette pal, CityPieces into)
+    public static void LampPool(PlannedLamp l, Material pool, CityPieces into)
     {
         const float half = 6.5f;
-        foreach (var l in plan.Lamps)
-        {
-            var c = LampHead(l);
-            float y = l.Position.Y - 0.15f + 0.05f; // the road surface beside the curb, just above the markings
-            var b = new MeshBuilder();
-            b.Quad(new Vector3(c.X - half, y, c.Z - half), new Vector3(c.X + half, y, c.Z - half), new Vector3(c.X + half, y, c.Z + half), new Vector3(c.X - half, y, c.Z + half), Vector3.UnitY);
-            into.Mesh(b, pal.LampPool, shadows: false);
-        }
+        var c = LampHead(l);
+        float y = l.Position.Y - 0.15f + 0.05f; // the road surface beside the curb, just above the markings
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(c.X - half, y, c.Z - half), new Vector3(c.X + half, y, c.Z - half), new Vector3(c.X + half, y, c.Z + half), new Vector3(c.X - half, y, c.Z + half), Vector3.UnitY);
+        into.Mesh(b, pool, shadows: false);
     }
 
     /// <summary>Where a lamp's glowing head hangs, at the end of its arm.</summary>

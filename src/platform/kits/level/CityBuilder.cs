@@ -43,7 +43,6 @@ public sealed class CityBuilder : Component
         BlockMesher.Parks(Level, Plan, palette, pieces);
         BlockMesher.Buildings(Plan, palette, pieces, Seed);
         LandmarkMesher.Build(Level, palette, pieces);
-        if (Lamps) BlockMesher.LampPools(Plan, palette, pieces);
 
         var chunks = pieces.Batch.Build();
         ChunkCount = chunks.Count;
@@ -72,7 +71,7 @@ public sealed class CityBuilder : Component
     void AddLamps(CityPlan plan, CityPalette palette)
     {
         var holder = Game.CreateObject("StreetLights", Transform);
-        LampSet = new StreetLampSet(Game, holder.Transform, plan.Lamps, palette.Metal);
+        LampSet = new StreetLampSet(Game, holder.Transform, plan.Lamps, palette.Metal, palette.LampPool);
         for (int i = 0; i < plan.Lamps.Count; i++)
         {
             var l = plan.Lamps[i];

@@ -4,22 +4,23 @@ using CityDrive.Platform.Render;
 namespace CityDrive.Platform.Kits.Level;
 
 /// <summary>
-/// The city's lamp posts, merged per area like the rest of the city but kept apart from it, so that one post
-/// can be taken out (a car knocked it down) by rebuilding only its area's small mesh.
+/// The city's lamp posts and the pools of light under them, merged per area like the rest of the city but kept
+/// apart from it, so that one lamp can be taken out (a car knocked it down) by rebuilding only its area's small mesh.
 /// </summary>
 public sealed class StreetLampSet
 {
     const float CellSize = 160f;
     readonly List<PlannedLamp> _lamps;
-    readonly Material _metal;
+    readonly Material _metal, _pool;
     readonly Dictionary<(int, int), (StaticGeometry Geometry, List<int> Lamps)> _cells = [];
     readonly bool[] _down;
     readonly SceneObject?[] _lights;
 
-    internal StreetLampSet(Game game, Transform holder, List<PlannedLamp> lamps, Material metal)
+    internal StreetLampSet(Game game, Transform holder, List<PlannedLamp> lamps, Material metal, Material pool)
     {
         _lamps = lamps;
         _metal = metal;
+        _pool = pool;
         _down = new bool[lamps.Count];
         _lights = new SceneObject?[lamps.Count];
         for (int i = 0; i < lamps.Count; i++)
@@ -44,7 +45,7 @@ public sealed class StreetLampSet
 
     internal void SetLight(int lamp, SceneObject light) => _lights[lamp] = light;
 
-    /// <summary>Takes the lamp out of the city: its post leaves the merged mesh and its light and head go away.</summary>
+    /// <summary>Takes the lamp out of the city: its post and pool leave the merged mesh and its light and head go away.</summary>
     public void KnockDown(int lamp)
     {
         if (lamp < 0 || lamp >= _down.Length || _down[lamp]) return;
@@ -78,7 +79,7 @@ public sealed class StreetLampSet
     {
         var pieces = new CityPieces(CellSize);
         foreach (int i in lamps)
-            if (!_down[i]) Post(pieces, _lamps[i], _metal);
+            if (!_down[i]) { Post(pieces, _lamps[i], _metal); BlockMesher.LampPool(_lamps[i], _pool, pieces); }
         geometry.Clear();
         if (pieces.Batch.PieceCount > 0) geometry.AddChunks(pieces.Batch.Build());
     }
