@@ -108,11 +108,11 @@ public static class TrafficBench
         var game = Headless(seed);
         if (!Launcher.LoadScene(game, "Online_Start_RuvI 2")) throw new InvalidOperationException("no night scene");
         for (int i = 0; i < 3; i++) game.Step(1f / 60f);
+        DriveTheLoop(game);
         var traffic = TrafficManager.Find(game)!;
         traffic.MaxVehicles = cars;
         traffic.InitialSpacing = 10f;
         traffic.Populate(cars - traffic.VehicleCount);
-        DriveTheLoop(game);
         return game;
     }
 
@@ -161,12 +161,18 @@ public static class TrafficBench
         spawner.nodeMask = TrafficLayers.PathNodeMask;
         spawner.areaMask = Layers.Nothing;
         spawner.InstantiateTime = 0f; // scan on every frame
+        spawner.createVehicles = false; // the bench calls the scan itself
         for (int i = 0; i < 30; i++) game.Step(1f / 60f);
-        var scanning = Frames(game, 300);
-        spawner.createVehicles = false;
-        var idle = Frames(game, 300);
-        Measure.Value("traffic.scan_5000_nodes", scanning[scanning.Length / 2] - idle[idle.Length / 2], "ms/scan");
-        Measure.Value("traffic.scan_5000_nodes_p95", P95(scanning) - idle[idle.Length / 2], "ms/scan");
+        var scans = new double[400];
+        for (int i = 0; i < scans.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            spawner.Scan();
+            scans[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(scans);
+        Measure.Value("traffic.scan_5000_nodes", scans[scans.Length / 2], "ms/scan");
+        Measure.Value("traffic.scan_5000_nodes_p95", P95(scans), "ms/scan");
         game.Shutdown();
     }
 

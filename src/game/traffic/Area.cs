@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CityDrive.Platform;
 
 namespace CityDrive.Gameplay.Traffic;
@@ -10,4 +11,12 @@ public class Area : Behaviour
 {
     public string name = "";
     public bool isCreated;
+
+    // The live areas of each game: the spawner's area pass looks at these few instead of every collider within a kilometre.
+    static readonly ConditionalWeakTable<Game, List<Area>> s_live = new();
+
+    internal static List<Area> LiveIn(Game game) => s_live.GetValue(game, _ => new List<Area>());
+
+    protected override void OnEnabled() => LiveIn(Game).Add(this);
+    protected override void OnDisabled() => LiveIn(Game).Remove(this);
 }

@@ -31,6 +31,7 @@ public class CreateAI : Behaviour
 
     readonly List<Collider> _found = new();
     readonly List<Collider> _near = new();
+    readonly List<Area> _areas = new();
 
     // A hidden manager (a race empties the streets) gets no new cars.
     TrafficManager? Manager => (AICScript is { IsUsable: true } m ? m : TrafficManager.Find(Game)) is { IsActiveAndEnabled: true } live ? live : null;
@@ -48,38 +49,51 @@ public class CreateAI : Behaviour
             vehicleTimer = MathUtil.MoveTowards(vehicleTimer, 0f, Time.DeltaTime);
             return;
         }
+        Scan();
+    }
+
+    /// <summary>One scan: the node pass, then the area pass.</summary>
+    public void Scan()
+    {
         if (Game.GetSystem<PhysicsWorld>() is not { } physics) return;
         NodePass(physics);
-        AreaPass(physics);
+        AreaPass();
     }
 
     void NodePass(PhysicsWorld physics)
     {
-        var here = Transform.Position;
-        physics.OverlapSphere(here, 200f, _found, nodeMask);
         var camera = Camera.Main(Game);
         var manager = Manager;
+        // Without templates or a camera no node qualifies: the query would find nothing to act on.
+        if (manager is null || manager.VehicleTemplates.Length == 0 || camera is null) return;
+        var here = Transform.Position;
+        physics.OverlapSphere(here, 200f, _found, nodeMask);
         foreach (var col in _found)
         {
             float d = Vector3.Distance(here, col.Transform.Position);
             if (d <= 100f || d >= 250f) continue;
             if (col.Object.GetComponent<PathNode>() is not { } node) continue;
-            if (manager is null || manager.VehicleTemplates.Length == 0 || camera is null) continue;
             if (!camera.IsVisible(col.Bounds)) continue;
             InstantiateVehicle(node);
             vehicleTimer = InstantiateTime;
         }
     }
 
-    void AreaPass(PhysicsWorld physics)
+    // The colliders of live areas on the area layers that touch the 1000 m sphere: what a sphere query on those
+    // layers finds, without walking every collider of the city.
+    void AreaPass()
     {
         var here = Transform.Position;
-        physics.OverlapSphere(here, 1000f, _found, areaMask);
         var camera = Camera.Main(Game);
-        foreach (var col in _found)
+        _areas.Clear();
+        _areas.AddRange(Area.LiveIn(Game));
+        foreach (var area in _areas)
         {
+            if (!Layers.InMask(area.Object.Layer, areaMask) || area.GetComponent<Collider>() is not { } col) continue;
+            var box = col.Bounds;
+            if (Vector3.DistanceSquared(Vector3.Clamp(here, box.Min, box.Max), here) > 1000f * 1000f) continue;
             float d = Vector3.Distance(here, col.Transform.Position);
-            if (col.Object.GetComponent<Area>() is not { } area || camera is null || !camera.IsVisible(col.Bounds)) continue;
+            if (camera is null || !camera.IsVisible(box)) continue;
             if (d < 300f && d > 0f) InstantiateAreas(area);
             if (d > 350f) InstantiateAreasDestroy(area);
         }

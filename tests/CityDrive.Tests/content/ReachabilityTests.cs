@@ -21,7 +21,7 @@ public class ReachabilityTests
         "AnalyticsManager.SendToAppmetricaAdsInterstitial", "AnalyticsManager.SendToAppmetricaAdsRewarded",
         "ApplovinManager.LoadInterstitial", "ApplovinManager.LoadRewardedAd", "ApplovinManager.ReciveReward",
         "ApplovinManager.ShowAdOpen", "ApplovinManager.ShowInterstitial", "ApplovinManager.ShowRewardedAd",
-        "ButtonObject.teleportFunc", "ButtonObject.teleportFuncMoney", "CarComponents2.TurnOnBackLights", "LookAtCamera.LookCam", "CarComponents2.TurnOnFrontLights", "Car_Transform.Car_Trans",
+        "ButtonObject.teleportFunc", "ButtonObject.teleportFuncMoney", "CarComponents2.TurnOnBackLights", "CreateAI.Scan", "LookAtCamera.LookCam", "CarComponents2.TurnOnFrontLights", "Car_Transform.Car_Trans",
         "Car_Transform.SetText", "Color_Changer.SetWheelIndex", "FuelDashboard.Gas_Lcnel", "GhostCar.Show", "LevelUp.CheckStatus",
         "MISSION_UXORTICH.Dialog_2", "MISSION_UXORTICH.Fuel_End_Dialog_2", "Mission_Script.FarInvuk",
         "MyAdsCall.Bool", "Neon.Neon_False", "Neon.Neon_True", "PauseMenu.Pause", "Point.AddCoin", "Point.AddCoin2",
