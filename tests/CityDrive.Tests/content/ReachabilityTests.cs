@@ -41,7 +41,7 @@ public class ReachabilityTests
         "AnalyticsManager.SendToAppmetricaLevelStart", "AnalyticsManager.SendToGALevelFail",
         "AnalyticsManager.SendToGALevelFinish", "AnalyticsManager.SendToGALevelStart",
         "ApplovinManager.StartIntTimer", "ApplovinManager.StopIntTimer", "But.Continue", "But.TextureQuality",
-        "CameraRotete.func12", "Car_Transform.ActiveVehicleEngineEnable", "Cucadrich_button.Fire_Sard_func",
+        "Car_Transform.ActiveVehicleEngineEnable", "Cucadrich_button.Fire_Sard_func",
         "Cucadrich_button.Reload_func", "Cucadrich_button.Robot_Sard_func",
         "MyAdsCall.BannerHide", "MyAdsCall.BannerShow", "MyAdsCall.Interestital",
         "Point.ButtonGo1", "Point.ButtonGo2", "Point.ButtonGo3", "RandomYexanak.Rain_Off", "Shake.Boxel",
