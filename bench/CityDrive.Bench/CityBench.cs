@@ -116,6 +116,7 @@ public static class CityBench
         Measure.Value($"city_{label}_present", present / count, "ms (mostly waiting for the rasteriser)");
         Measure.Value($"city_{label}_draws", draws / count, "draws/frame");
         Measure.Value($"city_{label}_triangles", tris / count, "triangles/frame");
+        if (Camera.Main(game) is { } main) Measure.Value($"city_{label}_far_clip", main.FarClip, "m (the view distance setting)");
 
         // The same window with the 3D views off: what any frame costs here at all.
         foreach (var cam in RenderWorld.Of(game).Cameras.ToList()) cam.Enabled = false;

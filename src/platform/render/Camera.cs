@@ -18,6 +18,13 @@ public sealed class Camera : Component
     /// <summary>Half the view's height in world units, when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
     public float Depth { get; set; }
+    /// <summary>
+    /// Above 0, an orthographic view is drawn into a cached image at most every this many frames (or when it moved
+    /// past the image), and moving bodies are drawn live over it each frame; 0 draws it all every frame.
+    /// </summary>
+    public int CacheRefreshFrames { get; set; }
+    /// <summary>The cached square's half side over the view's half height; above the view's half diagonal, so it may turn.</summary>
+    public float CacheCover { get; set; } = 2.2f;
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Sky;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
     /// <summary>Bit per layer; objects on layers whose bit is clear are not drawn.</summary>

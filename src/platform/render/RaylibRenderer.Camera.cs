@@ -10,14 +10,14 @@ public sealed unsafe partial class RaylibRenderer
 {
     void RenderCamera(Camera cam)
     {
-        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        int sw = World.ScreenWidth, sh = World.ScreenHeight;
         var r = cam.ViewportRect;
         int vx = (int)(r.X * sw), vy = (int)(r.Y * sh), vw = (int)(r.Z * sw), vh = (int)(r.W * sh);
         if (vw <= 0 || vh <= 0) return;
         var settings = World.Settings;
 
         Raylib.BeginScissorMode(vx, vy, vw, vh);
-        switch (cam.ClearMode)
+        switch (_part == SceneCuller.Part.Moving ? CameraClearMode.DepthOnly : cam.ClearMode)
         {
             case CameraClearMode.Sky:
                 DrawSky(cam, settings, vx, vy, vw, vh);
@@ -29,7 +29,7 @@ public sealed unsafe partial class RaylibRenderer
         }
         Raylib.EndScissorMode();
 
-        var stats = SceneCuller.Collect(World, cam, _items, Game.GetSystem<Physics.PhysicsWorld>());
+        var stats = SceneCuller.Collect(World, cam, _items, Game.GetSystem<Physics.PhysicsWorld>(), _part);
         ObjectsDrawn += stats.Renderers;
         ChunksDrawn += stats.Chunks;
         _transparent.Clear();
@@ -47,7 +47,8 @@ public sealed unsafe partial class RaylibRenderer
 
         Rlgl.DrawRenderBatchActive();
         var sun = MainSun(out int sunCount);
-        bool shadows = Quality.Shadows && sun is { Shadows: true } && EnsureShadowMap();
+        // The live layer over a cached view is a few cars: not worth a shadow pass of its own.
+        bool shadows = _part != SceneCuller.Part.Moving && Quality.Shadows && sun is { Shadows: true } && EnsureShadowMap();
         Matrix4x4 lightVp = Matrix4x4.Identity;
         if (shadows)
         {
@@ -86,7 +87,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         UnbindTextures();
-        if (HasWorldDrawers) DrawWorldHook(cam);
+        if (HasWorldDrawers && _part != SceneCuller.Part.Fixed) DrawWorldHook(cam);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbw, fbh);
     }

@@ -46,5 +46,6 @@ public sealed unsafe partial class RaylibRenderer
             if (_frame - e.LastUsed > EvictEveryFrames) { e.Gpu.Dispose(); _meshes.Remove(m); }
         foreach (var (t, e) in _textures.ToArray())
             if (_frame - e.LastUsed > EvictEveryFrames) { e.Gpu.Dispose(); _textures.Remove(t); }
+        EvictCachedViews();
     }
 }

@@ -30,7 +30,9 @@ public sealed unsafe partial class RaylibRenderer
         var eye = cam.Transform.Position;
         _points.Clear();
         foreach (var l in World.Lights)
-            if (l.Type == LightType.Point && l.Intensity > 0 && l.Range > 0 && frustum.Intersects(new Bounds(l.Transform.Position, new Vector3(l.Range * 2))))
+            if (l.Type == LightType.Point && l.Intensity > 0 && l.Range > 0 && frustum.Intersects(new Bounds(l.Transform.Position, new Vector3(l.Range * 2)))
+                // A cached image keeps what stays put: a car's lamps baked into it would trail behind the car.
+                && (_part != SceneCuller.Part.Fixed || !SceneCuller.OnBody(l.Transform)))
                 _points.Add(l);
         if (_points.Count > 1)
             _points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye)));

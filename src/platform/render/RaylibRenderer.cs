@@ -67,7 +67,8 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
                 if (cam.IsActiveAndEnabled)
                 {
                     long start = Stopwatch.GetTimestamp();
-                    RenderCamera(cam);
+                    if (cam is { CacheRefreshFrames: > 0, Orthographic: true } && _target == 0) RenderCachedCamera(cam);
+                    else RenderCamera(cam);
                     // The main view's time, and the other cameras' (the minimap and the big map) apart.
                     if (cam == world.MainCamera) ViewMs += Ms(start); else MapMs += Ms(start);
                 }
@@ -136,6 +137,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         foreach (var e in _textures.Values) e.Gpu.Dispose();
         _meshes.Clear(); _textures.Clear();
         _shadow?.Dispose(); _depth?.Dispose(); _post?.Dispose();
+        DisposeCachedViews();
         for (int i = 0; i < _lit.Length; i++) { _lit[i]?.Dispose(); _lit[i] = null; }
         _shadow = null; _depth = null; _post = null;
     }

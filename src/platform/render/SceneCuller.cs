@@ -16,8 +16,11 @@ public static class SceneCuller
 
     public readonly record struct Stats(int Renderers, int Chunks, int Culled);
 
+    /// <summary>What to collect: everything, what stays put (for a cached image), or only moving bodies and particles.</summary>
+    public enum Part { All, Fixed, Moving }
+
     /// <summary>Fills <paramref name="items"/> with what <paramref name="camera"/> sees; a switched-off camera sees nothing.</summary>
-    public static Stats Collect(RenderWorld world, Camera camera, List<DrawItem> items, Physics.PhysicsWorld? physics = null)
+    public static Stats Collect(RenderWorld world, Camera camera, List<DrawItem> items, Physics.PhysicsWorld? physics = null, Part part = Part.All)
     {
         items.Clear();
         if (!camera.IsActiveAndEnabled) return default;
@@ -35,6 +38,7 @@ public static class SceneCuller
             var b = r.Bounds;
             float d = MathF.Sqrt(b.SqrDistance(eye));
             if (d > MathF.Min(camera.LayerCullDistance(layer), fog) || !frustum.Intersects(b)) { culled++; continue; }
+            if (part != Part.All && (part == Part.Moving) != OnBody(r.Transform)) continue;
             var mats = r.SharedMaterialSlots;
             if (mats.Length == 0) continue;
             // Moving bodies draw at their pose interpolated between physics steps, so motion stays smooth.
@@ -49,10 +53,12 @@ public static class SceneCuller
             renderers++;
         }
 
+        if (part != Part.Fixed)
         foreach (var p in world.Particles)
             if ((mask & (1 << p.Object.Layer)) != 0)
                 renderers += p.Collect(items, frustum, eye, MathF.Min(camera.LayerCullDistance(p.Object.Layer), fog));
 
+        if (part != Part.Moving)
         foreach (var g in world.Statics)
             foreach (var c in g.Chunks)
             {
@@ -63,5 +69,12 @@ public static class SceneCuller
                 chunks++;
             }
         return new Stats(renderers, chunks, culled);
+    }
+
+    internal static bool OnBody(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.Object.GetComponent<Physics.Rigidbody>() is { IsActiveAndEnabled: true }) return true;
+        return false;
     }
 }
