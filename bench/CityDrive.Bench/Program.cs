@@ -18,6 +18,7 @@ public static class Program
         ("kits", KitsBench.Run, "the small kits' every-frame work and the ad SDK's thread hop"),
         ("records", RecordsBench.Run, "recording best times and ghost tracks, and their replay"),
         ("handling", HandlingBench.Run, "0-100 km/h, top speed and the fastest clean 90 degree junction, headless"),
+        ("soak", SoakBench.Run, "two hours of game time in the driving scenes with traffic, police and reloads, headless: memory growth and errors (SOAK_MINUTES)"),
     ];
 
     public static int Main(string[] args)

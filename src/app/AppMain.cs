@@ -1,5 +1,6 @@
 using CityDrive.Platform;
 using CityDrive.Platform.Audio;
+using CityDrive.Platform.Content;
 using CityDrive.Platform.Input;
 using CityDrive.Platform.Render;
 using CityDrive.Platform.UI;
@@ -9,6 +10,9 @@ namespace CityDrive.App;
 /// <summary>Runs the game as the command line asked: in the window, or headless for a number of frames or a script.</summary>
 public static class AppMain
 {
+    /// <summary>Exit code of a start that broken content stopped (the log's one error line says which file).</summary>
+    public const int ContentError = 1;
+
     public static int Run(AppOptions o)
     {
         List<ScriptLine>? lines = null;
@@ -25,11 +29,16 @@ public static class AppMain
         }
         var log = new Log();
         log.OpenFile(Path.Combine(folders.State, "citydrive.log"), keepPrevious: true);
-        var game = Launcher.CreateGame(new GameOptions
+        Game game;
+        try
         {
-            Settings = SettingsStore.Open(folders.Data), Preferences = SettingsStore.Open(folders.Config, "preferences.json"),
-            Seed = o.Seed, Log = log,
-        });
+            game = Launcher.CreateGame(new GameOptions
+            {
+                Settings = SettingsStore.Open(folders.Data), Preferences = SettingsStore.Open(folders.Config, "preferences.json"),
+                Seed = o.Seed, Log = log, ContentRoot = o.ContentRoot ?? ContentLoader.DefaultRoot(),
+            });
+        }
+        catch (ContentException e) { Console.Error.WriteLine($"citydrive: {e.Message}"); return ContentError; }
         if (o.ListScenes)
         {
             foreach (var e in game.Scenes.Entries)
@@ -50,7 +59,7 @@ public static class AppMain
         game.AddSystem(new NullRenderer());
         Display.Of(game).Opener = new RecordingOpener();
         if (o.Screenshot is not null) game.Log.Info("no window: --screenshot is ignored headless");
-        game.Scenes.Load(start);
+        if (!game.Scenes.Load(start)) return ContentError;
         long limit = runner is null ? o.Frames ?? 60 : o.Frames ?? long.MaxValue;
         while (game.Time.FrameCount < limit && !game.QuitRequested) game.Step(o.FrameTime);
         game.Shutdown();
@@ -75,7 +84,7 @@ public static class AppMain
         InputSystem.Of(game).AddSource(new RaylibInput());
         AudioSystem.Of(game).UseDevice(RaylibAudioDevice.TryOpen(game.Log));
         if (runner is not null) runner.Screenshot = window.RequestScreenshot;
-        game.Scenes.Load(start);
+        if (!game.Scenes.Load(start)) return ContentError;
         window.Run();
         // An unattended screenshot that could not be written is a failed run, not a silent success.
         if (o.Screenshot is not null && window.LastScreenshot is null) { Console.Error.WriteLine($"the screenshot {o.Screenshot} was not written"); return 1; }

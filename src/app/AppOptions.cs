@@ -13,6 +13,8 @@ public sealed record AppOptions
     public bool FixedFrameTime { get; init; }
     public int Seed { get; init; } = 1;
     public string? DataDir { get; init; }
+    /// <summary>Folder of scenes and templates; tests point it at their own (default: the content beside the app).</summary>
+    public string? ContentRoot { get; init; }
     public string? Screenshot { get; init; }
     public float ScreenshotAt { get; init; } = 1f;
     public string? ScriptFile { get; init; }

@@ -111,20 +111,25 @@ public static class Script
                 if (dot <= 0 || dot == args[1].Length - 1) throw Bad($"expected Behaviour.Operation, got '{args[1]}'");
                 return line with
                 {
-                    Command = ScriptCommand.Call, Subject = args[0], Behaviour = args[1][..dot], Operation = args[1][(dot + 1)..],
+                    Command = ScriptCommand.Call,
+                    Subject = args[0],
+                    Behaviour = args[1][..dot],
+                    Operation = args[1][(dot + 1)..],
                     Argument = args.Count == 3 ? Argument(tokens[5]) : null,
                 };
             case "place":
                 Count(4, 5);
                 return line with
                 {
-                    Command = ScriptCommand.Place, Subject = args[0],
+                    Command = ScriptCommand.Place,
+                    Subject = args[0],
                     Argument = new Vector4(Num(args[1], "x"), Num(args[2], "y"), Num(args[3], "z"), args.Count == 5 ? Num(args[4], "yaw") : float.NaN),
                 };
             case "timescale":
                 Count(1, 1);
                 float scale = Num(args[0], "time scale");
-                if (scale < 0) throw Bad("the time scale cannot be negative");
+                if (!(scale >= 0 && scale <= CityDrive.Platform.GameTime.MaxTimeScale))
+                    throw Bad($"the time scale must be between 0 and {CityDrive.Platform.GameTime.MaxTimeScale}");
                 return line with { Command = ScriptCommand.TimeScale, Number1 = scale };
             case "screenshot":
                 Count(1, 1);

@@ -1,2 +1,3 @@
-// Game behaviours keep process-wide single instances, so test classes run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Which test classes may run side by side, and the single instances reset before every test that shares them.
+[assembly: CollectionBehavior("CityDrive.Tests.TestCollections", "CityDrive.Tests")]
+[assembly: CityDrive.Tests.ResetSingleInstances]

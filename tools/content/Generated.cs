@@ -14,7 +14,9 @@ public static class Generated
     public static SortedDictionary<string, string> All(string contentRoot)
     {
         var roads = new Roads(Path.Combine(contentRoot, "city", "roads.json"));
-        var sources = new SceneSources(contentRoot);
+        // The scripts first: one of them writes a scene part that the scenes below are assembled from.
+        var scripted = FairgroundScripts.Run(contentRoot);
+        var sources = new SceneSources(contentRoot, FairgroundScripts.Parts(scripted));
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         void Add(string file, JsonObject content, string from)
         {
@@ -25,6 +27,7 @@ public static class Generated
             if (!files.TryAdd(file, JsonLayout.Write(content))) throw new InvalidOperationException($"two generators write {file}");
         }
 
+        foreach (var (file, text, from) in scripted) Add(file, (JsonObject)JsonNode.Parse(text)!, from);
         foreach (var (file, content) in new MissionTemplates(roads).Build()) Add(file, content, "content/city/roads.json");
         foreach (var (file, content) in GuideCountdown.Build()) Add(file, content, "tools/content/GuideCountdown.cs");
         Add("scenes/Missions_Check.json", MissionsCheckScene.Build(), "tools/content/MissionsCheckScene.cs");

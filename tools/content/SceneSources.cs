@@ -8,8 +8,11 @@ namespace CityDrive.ContentBuild;
 /// number of part files (*.json, a scene file's shape: "objects" and an optional "comment") whose objects are
 /// appended in file-name order. A subsystem adds its objects in a part of its own, so no two hands edit the same lines.
 /// </summary>
-public sealed class SceneSources(string contentRoot)
+public sealed class SceneSources(string contentRoot, IReadOnlyDictionary<string, JsonObject>? generatedParts = null)
 {
+    /// <summary>Parts another generator writes, by "Scene/file.json": read from it, not from what is on disk.</summary>
+    readonly IReadOnlyDictionary<string, JsonObject> _generated = generatedParts ?? new Dictionary<string, JsonObject>();
+
     public string Folder => Path.Combine(contentRoot, "sources", "scenes");
 
     public static JsonObject Read(string file)
@@ -28,10 +31,13 @@ public sealed class SceneSources(string contentRoot)
     public IEnumerable<JsonNode> Parts(string folder)
     {
         string dir = Path.Combine(Folder, folder);
-        if (!Directory.Exists(dir)) yield break;
-        foreach (var file in Directory.GetFiles(dir, "*.json").Where(f => Path.GetFileName(f) != "base.json").Order(StringComparer.Ordinal))
+        var names = (Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json").Select(Path.GetFileName).OfType<string>() : [])
+            .Concat(_generated.Keys.Where(k => k.StartsWith(folder + "/", StringComparison.Ordinal)).Select(k => k[(folder.Length + 1)..]))
+            .Where(n => n != "base.json").Distinct().Order(StringComparer.Ordinal);
+        foreach (var name in names)
         {
-            var part = Read(file);
+            string file = Path.Combine(dir, name);
+            var part = _generated.TryGetValue(folder + "/" + name, out var made) ? (JsonObject)made.DeepClone() : Read(file);
             foreach (var key in part.Select(p => p.Key))
                 if (key is not ("objects" or "comment")) throw new InvalidDataException($"{file}: a part has \"objects\" and an optional \"comment\", not '{key}'");
             if (part["objects"] is not JsonArray objects) throw new InvalidDataException($"{file}: a part needs an \"objects\" array");

@@ -1,10 +1,12 @@
 #!/usr/bin/env python3
 """Writes the fairground's ride templates (content/templates/Ride*.json) and the Fairground template
 that places them. Each ride is a root object carrying its ride behaviour, with the moving parts under
-the child paths the behaviour looks up. Run from the repository root: python3 tools/fairground/rides.py"""
-import json, math, os
+the child paths the behaviour looks up. The content build (dotnet run --project tools/content) runs it; it is not run by hand."""
+import json, math, os, sys
 
-OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "templates")
+# The content build runs this with the folder to write into; by hand it writes into content/.
+CONTENT = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "content")
+OUT = os.path.join(CONTENT, "templates")
 
 COLOURS = {
     "Ride_Red": [0.86, 0.16, 0.14], "Ride_Yellow": [0.97, 0.78, 0.12], "Ride_Blue": [0.16, 0.38, 0.86],
@@ -15,7 +17,7 @@ COLOURS = {
 LIT = {"Ride_Bulbs": [1.0, 0.85, 0.45]}
 
 
-MATERIALS = os.path.join(os.path.dirname(__file__), "..", "..", "content", "materials")
+MATERIALS = os.path.join(CONTENT, "materials")
 
 
 def material_file(name):
@@ -393,6 +395,8 @@ def write(name, data):
 
 
 def main():
+    os.makedirs(OUT, exist_ok=True)
+    os.makedirs(MATERIALS, exist_ok=True)
     for name in list(COLOURS) + list(LIT):
         with open(os.path.join(MATERIALS, name + ".json"), "w") as f:
             f.write(json.dumps(material_file(name)) + "\n")

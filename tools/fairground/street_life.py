@@ -1,10 +1,11 @@
 #!/usr/bin/env python3
 """Writes Depi City's street life: the template "Depi Street Life" (characters, birds, breakable props,
 targets and fairground decorations) and the scene part that places it and wires what reaches the walker.
-Run from the repository root: python3 tools/fairground/street_life.py, then the content build."""
-import json, os
+The content build (dotnet run --project tools/content) runs it; it is not run by hand."""
+import json, os, sys
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "..")
+# The content build runs this with the folder to write into; by hand it writes into content/.
+CONTENT = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "content")
 G = 17.45  # ground level of the city
 
 
@@ -276,10 +277,12 @@ def scene_part():
 
 
 def main():
-    with open(os.path.join(ROOT, "content", "templates", T + ".json"), "w") as f:
+    os.makedirs(os.path.join(CONTENT, "templates"), exist_ok=True)
+    os.makedirs(os.path.join(CONTENT, "sources", "scenes", "Depi_City"), exist_ok=True)
+    with open(os.path.join(CONTENT, "templates", T + ".json"), "w") as f:
         json.dump(template(), f, indent=1)
         f.write("\n")
-    with open(os.path.join(ROOT, "content", "sources", "scenes", "Depi_City", "life.json"), "w") as f:
+    with open(os.path.join(CONTENT, "sources", "scenes", "Depi_City", "life.json"), "w") as f:
         json.dump(scene_part(), f, indent=1)
         f.write("\n")
 

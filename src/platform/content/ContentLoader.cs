@@ -116,7 +116,7 @@ public sealed partial class ContentLoader
             case "tag": data.Tag = ctx.String(v, path, field); return true;
             case "layer": data.Layer = Layers.Parse(v, ctx, path); return true;
             case "active": data.Active = ctx.Bool(v, path, field); return true;
-            case "position": data.Position = ctx.Vector3(v, path, field); return true;
+            case "position": data.Position = ctx.Position(v, path, field); return true;
             case "rotation": data.Rotation = ctx.Vector3(v, path, field); return true;
             case "scale": data.Scale = ctx.Vector3(v, path, field); return true;
             case "components":
@@ -180,7 +180,7 @@ public sealed partial class ContentLoader
             if (p.Name is "type" or "comment") continue;
             if (p.Name == "enabled") { data.Enabled = ctx.Bool(p.Value, where, "enabled"); continue; }
             var member = FindMember(type, p.Name) ?? throw ctx.Fail(where, p.Name, $"{typeName} has no public field '{p.Name}'");
-            data.Fields.Add((member, ParseValue(p.Value, MemberType(member), ctx, where, p.Name)));
+            data.Fields.Add((member, ParseMember(p.Value, member, ctx, where, p.Name)));
         }
         return data;
     }

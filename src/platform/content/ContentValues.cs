@@ -13,6 +13,18 @@ public sealed partial class ContentLoader
     /// <summary>Lets a subsystem accept its own value kind in scene files (a mesh by primitive name, a material by name).</summary>
     public static void RegisterValue(Type type, ValueParser parser) { lock (s_parsers) s_parsers[type] = parser; }
 
+    /// <summary>A member's value, with the checks its attributes ask for: a size, a file inside the content folder.</summary>
+    ValueNode ParseMember(JsonElement v, MemberInfo member, ParseContext ctx, string where, string field)
+    {
+        var node = ParseValue(v, MemberType(member), ctx, where, field);
+        if (member.IsDefined(typeof(ContentSizeAttribute)))
+            foreach (var x in v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().ToArray() : [v])
+                if (x.ValueKind == JsonValueKind.Number && ContentLimits.NotASize(x.GetDouble()) is { } why) throw ctx.Fail(where, field, why);
+        if (member.IsDefined(typeof(ContentFileAttribute)) && v.ValueKind == JsonValueKind.String && !IsSafeRelativeFile(v.GetString()!))
+            throw ctx.Fail(where, field, $"'{v.GetString()}' is not a file inside the content folder");
+        return node;
+    }
+
     ValueNode ParseValue(JsonElement v, Type type, ParseContext ctx, string where, string field)
     {
         var underlying = Nullable.GetUnderlyingType(type);
@@ -74,7 +86,7 @@ public sealed partial class ContentLoader
             foreach (var p in v.EnumerateObject())
             {
                 var m = FindMember(type, p.Name) ?? throw ctx.Fail(where, $"{field}.{p.Name}", $"{type.Name} has no public field '{p.Name}'");
-                fields.Add((m, ParseValue(p.Value, MemberType(m), ctx, where, $"{field}.{p.Name}")));
+                fields.Add((m, ParseMember(p.Value, m, ctx, where, $"{field}.{p.Name}")));
             }
             return new ObjectNode(type, fields);
         }

@@ -69,7 +69,7 @@ public sealed partial class ContentLoader
             if (p.Name == "comment") continue;
             if (p.Name == "enabled") { c.Enabled = ctx.Bool(p.Value, where, "enabled"); continue; }
             var member = FindMember(c.Type, p.Name) ?? throw ctx.Fail(where, p.Name, $"{c.Type.Name} has no public field '{p.Name}'");
-            var value = ParseValue(p.Value, MemberType(member), ctx, where, p.Name);
+            var value = ParseMember(p.Value, member, ctx, where, p.Name);
             int i = c.Fields.FindIndex(f => f.Member == member);
             if (i >= 0) c.Fields[i] = (member, value); else c.Fields.Add((member, value));
         }

@@ -51,12 +51,31 @@ internal sealed class ParseContext(string file)
     public bool Bool(JsonElement v, string path, string field) =>
         v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Fail(path, field, $"expected true or false, found {Kind(v)}");
 
-    public float Float(JsonElement v, string path, string field) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue
-            ? (float)d : throw Fail(path, field, $"expected a number, found {Kind(v)}");
+    public float Float(JsonElement v, string path, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+            throw Fail(path, field, $"expected a number, found {Kind(v)}");
+        return Math.Abs(d) <= ContentLimits.MaxNumber ? (float)d : throw Beyond(v, path, field);
+    }
 
-    public int Int(JsonElement v, string path, string field) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Fail(path, field, $"expected a whole number, found {Kind(v)} {Raw(v)}");
+    public int Int(JsonElement v, string path, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) throw Fail(path, field, $"expected a whole number, found {Kind(v)} {Raw(v)}");
+        return Math.Abs((double)i) <= ContentLimits.MaxNumber ? i : throw Beyond(v, path, field);
+    }
+
+    ContentException Beyond(JsonElement v, string path, string field) =>
+        Fail(path, field, $"{Raw(v)} is beyond ±{ContentLimits.MaxNumber:0}");
+
+    /// <summary>A position: three numbers within the world.</summary>
+    public Vector3 Position(JsonElement v, string path, string field)
+    {
+        var p = Vector3(v, path, field);
+        int i = 0;
+        foreach (var x in v.EnumerateArray())
+            if (ContentLimits.OutsideWorld(p[i++], Raw(x)) is { } why) throw Fail(path, field, why);
+        return p;
+    }
 
     public Vector3 Vector3(JsonElement v, string path, string field)
     {
@@ -74,8 +93,13 @@ internal sealed class ParseContext(string file)
 
     public static string Kind(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.Object => "an object", JsonValueKind.Array => "an array", JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number", JsonValueKind.True or JsonValueKind.False => "a bool", JsonValueKind.Null => "null", _ => v.ValueKind.ToString(),
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a bool",
+        JsonValueKind.Null => "null",
+        _ => v.ValueKind.ToString(),
     };
 
     static string Raw(JsonElement v) => v.ValueKind == JsonValueKind.Number ? v.GetRawText() : "";

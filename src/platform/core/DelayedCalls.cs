@@ -25,6 +25,7 @@ public sealed class DelayedCalls
     readonly PriorityQueue<Entry, DueKey> _queue = new();
     readonly Dictionary<Behaviour, OwnerCalls> _byOwner = new(ReferenceEqualityComparer.Instance);
     readonly List<Entry> _repeats = new();
+    readonly List<(Entry, DueKey)> _later = new();
     long _sequence;
 
     internal DelayedCalls(Game game) => _game = game;
@@ -79,19 +80,27 @@ public sealed class DelayedCalls
         if (--calls.Live == 0) _byOwner.Remove(e.Owner);
     }
 
-    /// <summary>Fires every call due by now, in due order; a repeating call that falls behind fires once per frame.</summary>
+    /// <summary>
+    /// Fires every call due by now, in due order; a repeating call that falls behind fires once per frame, and a call
+    /// asked for while this runs waits for the next frame even when it is due at once (so a call that asks for
+    /// itself again cannot hold the frame, however large game time has grown).
+    /// </summary>
     internal void RunDue()
     {
         double now = _game.Time.Time;
+        long askedBefore = _sequence;
         while (_queue.TryPeek(out var e, out var key) && key.Due <= now)
         {
             _queue.Dequeue();
             if (e.Over) continue;
+            if (key.Sequence >= askedBefore) { _later.Add((e, key)); continue; }
             if (!e.Owner.IsUsable) { CancelAll(e.Owner); continue; }
             if (e.Every > 0) _repeats.Add(e);
             else End(e, null);
             _game.Invoke(e.Owner, e.Call, "delayed call");
         }
+        foreach (var (e, key) in _later) _queue.Enqueue(e, key);
+        _later.Clear();
         if (_repeats.Count == 0) return;
         foreach (var e in _repeats)
         {
@@ -109,7 +118,7 @@ public sealed class DelayedCalls
     readonly struct DueKey(double due, long sequence) : IComparable<DueKey>
     {
         public readonly double Due = due;
-        readonly long _sequence = sequence;
-        public int CompareTo(DueKey other) => Due < other.Due ? -1 : Due > other.Due ? 1 : _sequence.CompareTo(other._sequence);
+        public readonly long Sequence = sequence;
+        public int CompareTo(DueKey other) => Due < other.Due ? -1 : Due > other.Due ? 1 : Sequence.CompareTo(other.Sequence);
     }
 }

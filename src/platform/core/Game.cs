@@ -45,6 +45,7 @@ public sealed partial class Game
         if (options.Log is null && Settings.FilePath is not null)
             Log.OpenFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Settings.FilePath))!, "citydrive.log"));
         Settings.AttachLog(Log);
+        Time.Log = Log;
         Preferences = options.Preferences ?? SettingsStore.InMemory();
         Preferences.AttachLog(Log);
         Random = new GameRandom(options.Seed);
@@ -282,7 +283,9 @@ public sealed partial class Game
         {
             if (_failures.Count > 1000) foreach (var key in _failures.Keys.Where(k => k.Item1.Destroyed).ToArray()) _failures.Remove(key);
             _failures[(c, occasion)] = new FailureCount { LastLine = now };
-            Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            // Broken content is said in its own words; a stack would only hide the file and field.
+            if (e is ContentException) Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.Message}");
+            else Log.Error($"{c.GetType().Name} on {path} failed in {occasion}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             return;
         }
         count.Since++;
@@ -339,8 +342,10 @@ public sealed partial class Game
 
     static string ContactName(ContactOccasion k) => k switch
     {
-        ContactOccasion.TriggerEnter => "trigger enter", ContactOccasion.TriggerStay => "trigger stay",
-        ContactOccasion.TriggerExit => "trigger exit", _ => "collision begin",
+        ContactOccasion.TriggerEnter => "trigger enter",
+        ContactOccasion.TriggerStay => "trigger stay",
+        ContactOccasion.TriggerExit => "trigger exit",
+        _ => "collision begin",
     };
 
     internal void SendToLive(SceneObject o, Action<Behaviour> handler, string occasion)

@@ -4,6 +4,7 @@ namespace CityDrive.Platform;
 public sealed class GameTime
 {
     public const float FixedStep = 0.02f;
+    public const float MaxTimeScale = 100f;
     float _timeScale = 1f;
 
     /// <summary>Scaled seconds of the current frame.</summary>
@@ -19,10 +20,20 @@ public sealed class GameTime
     /// <summary>Set while the physics phase runs, so a physics-step handler sees the step length as its frame time.</summary>
     public bool InPhysicsStep { get; internal set; }
 
-    /// <summary>Global time scale; 0 freezes scaled time. Negative values are treated as 0.</summary>
+    /// <summary>
+    /// Global time scale, 0 (frozen) to <see cref="MaxTimeScale"/>: beyond that a frame's scaled seconds outrun what
+    /// delayed calls and physics can follow. Other values are clamped, with a log line.
+    /// </summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) && value > 0 ? value : 0f;
+        set
+        {
+            float kept = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxTimeScale) : 0f;
+            if (kept != value) Log?.Warning($"time scale {value} is out of range (0 to {MaxTimeScale}); {kept} is used");
+            _timeScale = kept;
+        }
     }
+
+    internal Log? Log { get; set; }
 }

@@ -76,10 +76,24 @@ public sealed class KeyBindings
     public static string Name(Key k) => k switch
     {
         >= Key.Digit0 and <= Key.Digit9 => ((int)(k - Key.Digit0)).ToString(CultureInfo.InvariantCulture),
-        Key.Space => "SPACE", Key.Escape => "ESC", Key.LeftShift => "L-SHIFT", Key.RightShift => "R-SHIFT",
-        Key.LeftControl => "L-CTRL", Key.RightControl => "R-CTRL", Key.LeftAlt => "L-ALT", Key.RightAlt => "R-ALT",
-        Key.Up => "UP", Key.Down => "DOWN", Key.Left => "LEFT", Key.Right => "RIGHT",
-        Key.PadStart => "START", Key.PadBack => "BACK", Key.PadA => "PAD A", Key.PadB => "PAD B", Key.PadX => "PAD X", Key.PadY => "PAD Y",
+        Key.Space => "SPACE",
+        Key.Escape => "ESC",
+        Key.LeftShift => "L-SHIFT",
+        Key.RightShift => "R-SHIFT",
+        Key.LeftControl => "L-CTRL",
+        Key.RightControl => "R-CTRL",
+        Key.LeftAlt => "L-ALT",
+        Key.RightAlt => "R-ALT",
+        Key.Up => "UP",
+        Key.Down => "DOWN",
+        Key.Left => "LEFT",
+        Key.Right => "RIGHT",
+        Key.PadStart => "START",
+        Key.PadBack => "BACK",
+        Key.PadA => "PAD A",
+        Key.PadB => "PAD B",
+        Key.PadX => "PAD X",
+        Key.PadY => "PAD Y",
         _ => k.ToString().ToUpperInvariant(),
     };
 }

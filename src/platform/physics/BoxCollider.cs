@@ -10,6 +10,7 @@ public sealed class BoxCollider : Collider
     Vector3 _size = Vector3.One;
 
     public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; ShapeChanged(); } }
+    [Content.ContentSize]
     public Vector3 Size { get => _size; set { if (_size == value) return; _size = value; ShapeChanged(); } }
 
     internal override (Vector3 center, Vector3 extents) LocalBox() => (_center, Vector3.Abs(_size) * 0.5f);

@@ -11,7 +11,9 @@ public sealed class CapsuleCollider : Collider
     float _height = 2f;
 
     public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; ShapeChanged(); } }
+    [Content.ContentSize]
     public float Radius { get => _radius; set { if (_radius == value) return; _radius = value; ShapeChanged(); } }
+    [Content.ContentSize]
     public float Height { get => _height; set { if (_height == value) return; _height = value; ShapeChanged(); } }
 
     internal override (Vector3 center, Vector3 extents) LocalBox()

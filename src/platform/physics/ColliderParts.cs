@@ -39,8 +39,10 @@ internal sealed class TrianglePart(Collider collider, TriangleMesh mesh, int ind
 internal static class ShapeBuilder
 {
     const float MinExtent = 1e-4f;
+    // Beyond this the physics library's bounding boxes overflow; a collider made in code with a wild scale still works.
+    const float MaxExtent = 1e5f;
 
-    public static float Positive(float v) => float.IsFinite(v) && v > MinExtent ? v : MinExtent;
+    public static float Positive(float v) => float.IsFinite(v) && v > MinExtent ? MathF.Min(v, MaxExtent) : MinExtent;
     public static Vector3 Positive(Vector3 v) => new(Positive(v.X), Positive(v.Y), Positive(v.Z));
     public static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 

@@ -10,6 +10,7 @@ public sealed class SphereCollider : Collider
     float _radius = 0.5f;
 
     public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; ShapeChanged(); } }
+    [Content.ContentSize]
     public float Radius { get => _radius; set { if (_radius == value) return; _radius = value; ShapeChanged(); } }
 
     internal override (Vector3 center, Vector3 extents) LocalBox() => (_center, new Vector3(MathF.Abs(_radius)));

@@ -75,6 +75,7 @@ public static class RenderContent
             var v = p.Value;
             switch (p.Name)
             {
+                case "comment": break; // a generated material says which tool writes it
                 case "Name": m.Name = Str(v, p.Name, fail); break;
                 case "Color": m.Color = Col(v, p.Name, fail); break;
                 case "EmissionColor": m.EmissionColor = Col(v, p.Name, fail); break;

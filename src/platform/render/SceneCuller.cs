@@ -54,20 +54,20 @@ public static class SceneCuller
         }
 
         if (part != Part.Fixed)
-        foreach (var p in world.Particles)
-            if ((mask & (1 << p.Object.Layer)) != 0)
-                renderers += p.Collect(items, frustum, eye, MathF.Min(camera.LayerCullDistance(p.Object.Layer), fog));
+            foreach (var p in world.Particles)
+                if ((mask & (1 << p.Object.Layer)) != 0)
+                    renderers += p.Collect(items, frustum, eye, MathF.Min(camera.LayerCullDistance(p.Object.Layer), fog));
 
         if (part != Part.Moving)
-        foreach (var g in world.Statics)
-            foreach (var c in g.Chunks)
-            {
-                if ((mask & (1 << c.Layer)) == 0) { culled++; continue; }
-                float d = MathF.Sqrt(c.Bounds.SqrDistance(eye));
-                if (d > MathF.Min(camera.LayerCullDistance(c.Layer), fog) || !frustum.Intersects(c.Bounds)) { culled++; continue; }
-                items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(c.Bounds.Center, eye), c.CastShadows, null) { Bounds = c.Bounds });
-                chunks++;
-            }
+            foreach (var g in world.Statics)
+                foreach (var c in g.Chunks)
+                {
+                    if ((mask & (1 << c.Layer)) == 0) { culled++; continue; }
+                    float d = MathF.Sqrt(c.Bounds.SqrDistance(eye));
+                    if (d > MathF.Min(camera.LayerCullDistance(c.Layer), fog) || !frustum.Intersects(c.Bounds)) { culled++; continue; }
+                    items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(c.Bounds.Center, eye), c.CastShadows, null) { Bounds = c.Bounds });
+                    chunks++;
+                }
         return new Stats(renderers, chunks, culled);
     }
 

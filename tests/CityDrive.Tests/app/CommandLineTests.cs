@@ -2,6 +2,7 @@ using CityDrive.App;
 
 namespace CityDrive.Tests.App;
 
+[Collection(TestCollections.Console)]
 public class CommandLineTests
 {
     static (int Code, string Out, string Err) Run(params string[] args)

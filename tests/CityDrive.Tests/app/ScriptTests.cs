@@ -4,6 +4,7 @@ using CityDrive.Platform.Input;
 
 namespace CityDrive.Tests.App;
 
+[Collection(TestCollections.Console)]
 public class ScriptTests
 {
     [Fact]
@@ -47,7 +48,8 @@ public class ScriptTests
     [InlineData("at 1 mouse click 640", "line 1", "X and Y")]
     [InlineData("key down W", "line 1", "expected \"at SECONDS COMMAND\"")]
     [InlineData("at -1 quit", "line 1", "not a time")]
-    [InlineData("at 1 timescale -2", "line 1", "cannot be negative")]
+    [InlineData("at 1 timescale -2", "line 1", "between 0 and 100")]
+    [InlineData("at 1 timescale 1e18", "line 1", "between 0 and 100")]
     public void A_bad_line_fails_with_its_number(string text, string line, string why)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse(text, "t.txt"));

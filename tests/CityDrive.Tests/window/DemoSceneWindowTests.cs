@@ -6,6 +6,7 @@ using Raylib_cs;
 
 namespace CityDrive.Tests.Window;
 
+[Collection(TestCollections.Game)] // loads shipped scenes, whose kit managers the game reaches
 public class DemoSceneWindowTests
 {
     [WindowFact]

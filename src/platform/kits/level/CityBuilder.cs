@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Platform.Content;
 using CityDrive.Platform.Kits.Traffic;
 using CityDrive.Platform.Physics;
 using CityDrive.Platform.Render;
@@ -15,6 +16,7 @@ namespace CityDrive.Platform.Kits.Level;
 public sealed class CityBuilder : Component
 {
     /// <summary>The layout file, relative to the content folder.</summary>
+    [ContentFile]
     public string Layout { get; set; } = "city/roads.json";
     public int Seed { get; set; } = 1;
     /// <summary>Starts with the night look: lit windows and lamp pools, lamp heads and flares on.</summary>
@@ -34,6 +36,7 @@ public sealed class CityBuilder : Component
     protected override void OnCreated()
     {
         if (Object.GetComponent<CityNight>() is not null) Night = true;
+        if (!ContentLoader.IsSafeRelativeFile(Layout)) throw new ContentException($"CityBuilder on {Object.Path}: Layout: '{Layout}' is not a file inside the content folder");
         Level = LevelLayout.Load(Path.Combine(Game.ContentRoot, Layout));
         Plan = CityPlan.Make(Level, Seed);
         var palette = new CityPalette(Game);

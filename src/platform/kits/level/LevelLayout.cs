@@ -1,3 +1,4 @@
+using CityDrive.Platform.Content;
 using System.Numerics;
 using System.Text.Json;
 
@@ -40,38 +41,51 @@ public sealed class LevelLayout
     public LevelMark? Mark(string name) => Marks.FirstOrDefault(m => m.Name == name);
     public LevelZone? Zone(string name) => Zones.FirstOrDefault(z => z.Name == name);
 
+    /// <summary>The widest road the meshers and the plan are made for.</summary>
+    public const float MaxRoadWidth = 100f;
+
+    /// <summary>Reads a layout file; anything wrong in it is a content error naming the file and the field.</summary>
     public static LevelLayout Load(string file)
     {
-        if (!File.Exists(file)) throw new FileNotFoundException($"no level layout at {file}", file);
+        if (!File.Exists(file)) throw new ContentException($"no level layout at {file}");
         try { return Parse(File.ReadAllText(file)); }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            throw new FormatException($"{file}: {e.Message}", e);
+            throw new ContentException($"{file}: {e.Message}");
         }
     }
 
+    /// <summary>
+    /// Reads layout text. Every number is checked here: a coordinate far outside the world would make the plan walk
+    /// its roads for minutes, so it is refused with the field's path ("roads[2].points[1]").
+    /// </summary>
     public static LevelLayout Parse(string json)
     {
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         var roads = new List<LevelRoad>();
+        int ri = 0;
         foreach (var r in Items(root, "roads"))
         {
-            var pts = r.GetProperty("points").EnumerateArray().Select(Vec3).ToArray();
+            string at = $"roads[{ri++}]";
             string name = r.GetProperty("name").GetString() ?? "";
+            var pts = r.GetProperty("points").EnumerateArray().Select((p, i) => Vec3(p, $"{at}.points[{i}]")).ToArray();
             if (pts.Length < 2) throw new FormatException($"road '{name}' needs at least two points");
-            float width = r.GetProperty("width").GetSingle();
+            float width = Number(r.GetProperty("width"), $"{at}.width");
             if (width <= 0) throw new FormatException($"road '{name}' needs a positive width");
+            if (width > MaxRoadWidth) throw new FormatException($"{at}.width: a road is at most {MaxRoadWidth} m wide");
             roads.Add(new LevelRoad(name, Str(r, "kind", "street"), width, r.TryGetProperty("oneWay", out var o) && o.GetBoolean(), pts));
         }
-        var zones = Items(root, "zones").Select(z => new LevelZone(z.GetProperty("name").GetString() ?? "", Str(z, "kind", ""),
-            Vec2(z.GetProperty("min")), Vec2(z.GetProperty("max")), z.GetProperty("height").GetSingle())).ToList();
-        var marks = Items(root, "marks").Select(m => new LevelMark(m.GetProperty("name").GetString() ?? "", Vec3(m.GetProperty("position")),
-            m.TryGetProperty("yaw", out var y) && y.ValueKind == JsonValueKind.Number ? y.GetSingle() : null, Str(m, "note", ""))).ToList();
+        var zones = Items(root, "zones").Select((z, i) => new LevelZone(z.GetProperty("name").GetString() ?? "", Str(z, "kind", ""),
+            Vec2(z.GetProperty("min"), $"zones[{i}].min"), Vec2(z.GetProperty("max"), $"zones[{i}].max"),
+            Coordinate(z.GetProperty("height"), $"zones[{i}].height"))).ToList();
+        var marks = Items(root, "marks").Select((m, i) => new LevelMark(m.GetProperty("name").GetString() ?? "", Vec3(m.GetProperty("position"), $"marks[{i}].position"),
+            m.TryGetProperty("yaw", out var y) && y.ValueKind == JsonValueKind.Number ? Number(y, $"marks[{i}].yaw") : null, Str(m, "note", ""))).ToList();
         return new LevelLayout
         {
-            Ground = root.TryGetProperty("ground", out var g) ? g.GetSingle() : 17.7f,
-            Sidewalk = root.TryGetProperty("sidewalk", out var s) ? s.GetSingle() : 4f,
+            Ground = root.TryGetProperty("ground", out var g) ? Coordinate(g, "ground") : 17.7f,
+            Sidewalk = root.TryGetProperty("sidewalk", out var s) ? Number(s, "sidewalk") is var w && w is >= 0 and <= MaxRoadWidth ? w
+                : throw new FormatException($"sidewalk: from 0 to {MaxRoadWidth} m") : 4f,
             Roads = roads, Zones = zones, Marks = marks,
         };
     }
@@ -82,19 +96,31 @@ public sealed class LevelLayout
     static string Str(JsonElement e, string name, string fallback) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
 
-    static Vector3 Vec3(JsonElement e)
+    static float Number(JsonElement e, string at)
     {
-        if (e.GetArrayLength() != 3) throw new FormatException("a position is [x, y, z]");
-        return new Vector3(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > ContentLimits.MaxNumber)
+            throw new FormatException($"{at}: expected a number of at most ±{ContentLimits.MaxNumber:0}, found {e.GetRawText()}");
+        return (float)d;
     }
 
-    static Vector2 Vec2(JsonElement e)
+    static float Coordinate(JsonElement e, string at)
     {
-        if (e.GetArrayLength() != 2) throw new FormatException("a zone corner is [x, z]");
-        return new Vector2(e[0].GetSingle(), e[1].GetSingle());
+        float v = Number(e, at);
+        return ContentLimits.OutsideWorld(v, e.GetRawText()) is { } why ? throw new FormatException($"{at}: {why}") : v;
     }
 
-    /// <summary>Yaw in degrees (0 faces +Z, 90 faces +X) of a direction in the ground plane.</summary>
+    static Vector3 Vec3(JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw new FormatException($"{at}: a position is [x, y, z]");
+        return new Vector3(Coordinate(e[0], at), Coordinate(e[1], at), Coordinate(e[2], at));
+    }
+
+    static Vector2 Vec2(JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2) throw new FormatException($"{at}: a zone corner is [x, z]");
+        return new Vector2(Coordinate(e[0], at), Coordinate(e[1], at));
+    }
+
     public static float YawOf(Vector2 dir) => MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI;
 
     /// <summary>Unit direction in the ground plane (x, z) of a yaw in degrees.</summary>

@@ -33,6 +33,7 @@ public sealed class MarkerManager : Behaviour
 
     protected override void OnCreated() => Instance = this;
     protected override void OnDestroyed() { if (Instance == this) Instance = null; }
+    internal static void ResetForTests() => Instance = null;
 
     protected override void OnEnabled() => ScreenLayers.Of(Game).Add(ScreenLayers.Hud, _draw ??= Draw);
     protected override void OnDisabled() { if (_draw is not null) ScreenLayers.Of(Game).Remove(_draw); _placements.Clear(); }

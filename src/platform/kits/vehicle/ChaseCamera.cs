@@ -79,29 +79,29 @@ public sealed class ChaseCamera : Behaviour
         switch (Mode)
         {
             case ChaseCameraMode.ThirdPerson:
-            {
-                // Swing behind the direction of travel when reversing slowly stays behind the nose.
-                if (!_placed) _yaw = carYaw;
-                float k = 1f - MathF.Exp(-TurnDamping * dt);
-                _yaw += WrapPi(carYaw - _yaw) * k;
-                var yawRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
-                var back = Vector3.Transform(-Vector3.UnitZ, yawRot);
-                var target = pos + Vector3.Transform(Offset, yawRot) + Vector3.UnitY * Height + back * Distance;
-                Transform.Position = Avoid(pos + Vector3.UnitY * Height, target, car);
-                Transform.Rotation = yawRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathUtil.Deg2Rad);
-                break;
-            }
+                {
+                    // Swing behind the direction of travel when reversing slowly stays behind the nose.
+                    if (!_placed) _yaw = carYaw;
+                    float k = 1f - MathF.Exp(-TurnDamping * dt);
+                    _yaw += WrapPi(carYaw - _yaw) * k;
+                    var yawRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
+                    var back = Vector3.Transform(-Vector3.UnitZ, yawRot);
+                    var target = pos + Vector3.Transform(Offset, yawRot) + Vector3.UnitY * Height + back * Distance;
+                    Transform.Position = Avoid(pos + Vector3.UnitY * Height, target, car);
+                    Transform.Rotation = yawRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathUtil.Deg2Rad);
+                    break;
+                }
             case ChaseCameraMode.Fixed:
                 Look(focus);
                 break;
             case ChaseCameraMode.Cinematic:
-            {
-                _orbit += CinematicSpeed * dt;
-                var rotAround = Quaternion.CreateFromAxisAngle(Vector3.UnitY, carYaw + (150f + _orbit) * MathUtil.Deg2Rad);
-                Transform.Position = pos + Vector3.UnitY * CinematicHeight + Vector3.Transform(-Vector3.UnitZ, rotAround) * CinematicDistance;
-                Look(focus);
-                break;
-            }
+                {
+                    _orbit += CinematicSpeed * dt;
+                    var rotAround = Quaternion.CreateFromAxisAngle(Vector3.UnitY, carYaw + (150f + _orbit) * MathUtil.Deg2Rad);
+                    Transform.Position = pos + Vector3.UnitY * CinematicHeight + Vector3.Transform(-Vector3.UnitZ, rotAround) * CinematicDistance;
+                    Look(focus);
+                    break;
+                }
         }
         _placed = true;
 

@@ -20,6 +20,7 @@ public sealed class Customizer : Behaviour
 
     protected override void OnCreated() => Instance = this;
     protected override void OnDestroyed() { if (Instance == this) Instance = null; }
+    internal static void ResetForTests() => Instance = null;
 
     protected override void OnFirstFrame()
     {

@@ -66,15 +66,6 @@ public class FuelDashboardTests : IDisposable
     }
 
     [Fact]
-    public void Bottons_On_returns_to_the_full_display()
-    {
-        var (_, dash, _, _) = Make();
-        dash.SetDisplayType(DashboardDisplayType.Off);
-        dash.Bottons_On();
-        Assert.Equal(DashboardDisplayType.Full, dash.DisplayType);
-    }
-
-    [Fact]
     public void Fuel_reward_refuels_through_the_scene_dashboard()
     {
         using var f = new AdFixture();

@@ -11,7 +11,10 @@ public class AmbientTests
 {
     static Texture[] Frames(int n) => Enumerable.Range(0, n).Select(_ => GeneratedTextures.Get("White")).Select((t, i) => i switch
     {
-        0 => GeneratedTextures.Get("Sign_Arrow"), 1 => GeneratedTextures.Get("Sign_Parking"), 2 => GeneratedTextures.Get("Sign_NoEntry"), _ => t,
+        0 => GeneratedTextures.Get("Sign_Arrow"),
+        1 => GeneratedTextures.Get("Sign_Parking"),
+        2 => GeneratedTextures.Get("Sign_NoEntry"),
+        _ => t,
     }).ToArray();
 
     [Theory]

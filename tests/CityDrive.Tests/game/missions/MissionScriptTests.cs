@@ -7,6 +7,7 @@ namespace CityDrive.Tests.Missions;
 /// Runs the mission scripts of tests/scripts through the app headless, on the missions check scene, and reads
 /// their dumps: the whole path from the trigger to the reward, with real driving, triggers and panels.
 /// </summary>
+[Collection(TestCollections.Console)]
 public class MissionScriptTests
 {
     const string Won = "MONEY                          $ 2000";
@@ -28,7 +29,7 @@ public class MissionScriptTests
         dump.GetProperty("settings").TryGetProperty("player_money", out var m) ? m.GetProperty("value").GetInt32() : null;
     internal static bool Rival(JsonElement dump) => dump.GetProperty("objects").EnumerateObject().Any(o => o.Value.GetProperty("tag").GetString() == "AI");
 
-    static string Repo()
+    internal static string Repo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (Directory.Exists(Path.Combine(d.FullName, "tests", "scripts"))) return d.FullName;

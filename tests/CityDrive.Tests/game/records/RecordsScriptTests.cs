@@ -22,7 +22,7 @@ public sealed class RecordsScriptTests : IDisposable
             rc = AppMain.Run(new AppOptions
             {
                 Headless = true, Scene = "Start_RuvI", FrameTime = 0.02f, Frames = 60 * 50, DataDir = Path.Combine(_dir, "data"),
-                ScriptFile = Path.Combine(RepoFolder(), "tests", "scripts", "records_timed.txt"),
+                ScriptFile = Path.Combine(Repo(), "tests", "scripts", "records_timed.txt"),
             });
         }
         finally { Environment.CurrentDirectory = old; }
@@ -31,13 +31,6 @@ public sealed class RecordsScriptTests : IDisposable
             f => JsonDocument.Parse(File.ReadAllText(f)).RootElement);
         Directory.Delete(work, recursive: true);
         return dumps;
-    }
-
-    static string RepoFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "tests", "scripts"))) return d.FullName;
-        throw new DirectoryNotFoundException("tests/scripts not found above the test folder");
     }
 
     static bool HasGhost(JsonElement dump) => dump.GetProperty("objects").TryGetProperty(GhostCar.ObjectName, out _);

@@ -114,6 +114,12 @@ public class CityLayoutTests
     [InlineData("""{"roads":[{"name":"A","width":8,"points":[[0,0,0]]}]}""", "two points")]
     [InlineData("""{"roads":[{"name":"A","width":0,"points":[[0,0,0],[1,0,0]]}]}""", "positive width")]
     [InlineData("""{"roads":[{"name":"A","width":8,"points":[[0,0],[1,0,0]]}]}""", "[x, y, z]")]
+    [InlineData("""{"roads":[{"name":"A","width":8,"points":[[0,0,0],[100000,0,0]]}]}""", "roads[0].points[1]: 100000 is outside the world")]
+    [InlineData("""{"roads":[{"name":"A","width":8,"points":[[0,0,0],[1e300,0,0]]}]}""", "roads[0].points[1]: expected a number")]
+    [InlineData("""{"roads":[{"name":"A","width":500,"points":[[0,0,0],[1,0,0]]}]}""", "roads[0].width: a road is at most 100 m wide")]
+    [InlineData("""{"zones":[{"name":"Z","min":[0,0],"max":[-20000,5],"height":1}]}""", "zones[0].max: -20000 is outside the world")]
+    [InlineData("""{"zones":[{"name":"Z","min":[0,0],"max":[5,5],"height":1e6}]}""", "zones[0].height: 1e6 is outside the world")]
+    [InlineData("""{"ground":1e9}""", "ground: expected a number of at most")]
     public void A_broken_layout_is_refused_with_a_reason(string json, string reason)
     {
         var e = Assert.ThrowsAny<FormatException>(() => LevelLayout.Parse(json));

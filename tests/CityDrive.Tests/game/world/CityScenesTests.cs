@@ -42,7 +42,7 @@ public class CityScenesTests
         Assert.Equal((night, !night), (look.Facade!.EmissionEnabled, look.LampPool!.MainTexture!.IsBlank));
         Assert.True(game.FindAll<PathNode>().Count > 300);
         Assert.True(game.FindAll<AIVehicleController>().Count(a => a.VehicleStatus != 3) > 5, "no traffic on the roads");
-        
+
     }
 
     [Fact]

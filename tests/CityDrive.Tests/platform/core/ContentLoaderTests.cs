@@ -73,6 +73,18 @@ public class ContentLoaderTests
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "OnClick": [ { "target": "A", "behaviour": "Tuning", "operation": "Fly" } ] } ] } ] }""", "OnClick[0].operation: Tuning has no operation 'Fly'")]
     [InlineData("""{ "objects": [ { "name": "A", """, "malformed JSON at line 1")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Game" } ] } ] }""", "unknown component type 'Game'")]
+    [InlineData("""{ "objects": [ { "name": "A", "position": [100000, 0, 0] } ] }""", "A: position: 100000 is outside the world")]
+    [InlineData("""{ "objects": [ { "name": "A", "scale": [1, 1e9, 1] } ] }""", "A: scale: 1e9 is beyond")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "Speed": 1e30 } ] } ] }""", "A (Tuning): Speed: 1e30 is beyond")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "Count": 2000000000 } ] } ] }""", "A (Tuning): Count: 2000000000 is beyond")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "BoxCollider", "Size": [0, 1, 1] } ] } ] }""", "A (BoxCollider): Size: a size must be above 0")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "BoxCollider", "Size": [50000, 1, 1] } ] } ] }""", "A (BoxCollider): Size: a size must be at most 10000")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SphereCollider", "Radius": -1 } ] } ] }""", "A (SphereCollider): Radius: a size must be above 0")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "CapsuleCollider", "Height": 0 } ] } ] }""", "A (CapsuleCollider): Height: a size must be above 0")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "CityBuilder", "Layout": "/etc/passwd" } ] } ] }""", "A (CityBuilder): Layout: '/etc/passwd' is not a file inside the content folder")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "CityBuilder", "Layout": "../../../etc/passwd" } ] } ] }""", "A (CityBuilder): Layout: '../../../etc/passwd' is not a file inside")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "CityBuilder", "Layout": "/dev/zero" } ] } ] }""", "A (CityBuilder): Layout: '/dev/zero' is not a file inside")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "CityBuilder", "Layout": "city/../../x.json" } ] } ] }""", "A (CityBuilder): Layout: 'city/../../x.json' is not a file inside")]
     public void Bad_files_fail_with_one_message_naming_file_path_and_field(string json, string expected)
     {
         using var t = new TestGame(new() { ["scenes/Bad.json"] = json }, new[] { "Bad" });

@@ -4,6 +4,12 @@ namespace CityDrive.Tests.Platform.Core;
 
 public class TimingTests
 {
+    public sealed class Again : Behaviour
+    {
+        public int Runs;
+        public void Tick() { Runs++; CallLater(nameof(Tick), 5f); }
+    }
+
     public sealed class Timed : Behaviour
     {
         public readonly List<double> Fired = new();
@@ -46,6 +52,32 @@ public class TimingTests
         Assert.Equal(expectedUnscaled, resumedAt, 3);
         Assert.Equal(2, t.Resumed.Count);
         Assert.True(t.Resumed[1] >= t.Resumed[0] + 0.5 - 1e-6);
+    }
+
+    [Fact]
+    public async Task A_call_that_asks_for_itself_again_runs_at_most_once_a_frame_even_when_seconds_vanish_in_game_time()
+    {
+        var game = TestGame.Empty(out var scene);
+        var a = game.CreateObject("A", scene: scene).AddComponent<Again>();
+        game.Time.Time = 1e18; // where adding 5 s changes nothing
+        a.CallLater(nameof(Again.Tick), 0f);
+        var run = Task.Run(() => game.Run(3));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10)))); // else the frame never ended
+        Assert.Equal(3, a.Runs);
+    }
+
+    [Theory]
+    [InlineData(1e18f, GameTime.MaxTimeScale, true)]
+    [InlineData(float.PositiveInfinity, 0f, true)]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(1.4f, 1.4f, false)]
+    [InlineData(0f, 0f, false)]
+    public void The_time_scale_stays_in_a_sane_range_and_says_so_when_it_clamps(float asked, float kept, bool warned)
+    {
+        var game = TestGame.Empty(out _);
+        game.Time.TimeScale = asked;
+        Assert.Equal(kept, game.Time.TimeScale);
+        Assert.Equal(warned, game.Log.Contains("time scale"));
     }
 
     [Fact]

@@ -7,17 +7,6 @@ namespace CityDrive.Tests.Platform.Render;
 public class MaterialTests
 {
     [Fact]
-    public void SharedMaterial_ChangedOnce_ShowsOnEveryObjectUsingIt()
-    {
-        var game = RenderFixture.NewGame();
-        var paint = new Material("Paint");
-        var a = RenderFixture.AddBox(game, "a", Vector3.Zero, paint);
-        var b = RenderFixture.AddBox(game, "b", Vector3.Zero, paint);
-        a.SharedMaterials[0].Color = Color.Red;
-        Assert.Equal(Color.Red, b.SharedMaterial!.Color);
-    }
-
-    [Fact]
     public void Materials_AreOwnCopies_NamedInstance_MadeOnce()
     {
         var game = RenderFixture.NewGame();

@@ -5,6 +5,7 @@ using CityDrive.Platform.Render;
 
 namespace CityDrive.Tests.Platform.Render;
 
+[Collection(TestCollections.Game)] // loads shipped scenes, whose kit managers the game reaches
 public class RenderContentTests
 {
     static Game LoadDemo()

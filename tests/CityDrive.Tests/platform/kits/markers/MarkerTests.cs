@@ -5,6 +5,7 @@ using CityDrive.Platform.Render;
 
 namespace CityDrive.Tests.Platform.Kits;
 
+[Collection(TestCollections.Game)]
 public class MarkerTests
 {
     static (Game game, MarkerManager hud, Transform[] targets) Scene(params Vector3[] at)

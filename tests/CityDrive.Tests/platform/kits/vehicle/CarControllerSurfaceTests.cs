@@ -6,6 +6,7 @@ using CityDrive.Platform.UI;
 namespace CityDrive.Tests.Platform.Vehicle;
 
 /// <summary>The car's and the dashboard's operations that scene code calls.</summary>
+[Collection(TestCollections.Game)]
 public class CarControllerSurfaceTests
 {
     [Fact]

@@ -1,7 +1,6 @@
-using CityDrive.Tests.Window;
 using Raylib_cs;
 
-namespace CityDrive.Tests.Flow;
+namespace CityDrive.Tests.Window;
 
 /// <summary>The real app in a window from its first scene: the loading screen fills its bar, then the title asks for a name.</summary>
 public class TitleWindowTests

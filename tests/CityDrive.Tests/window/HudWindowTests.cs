@@ -1,8 +1,7 @@
 using System.Text.Json;
-using CityDrive.Tests.Window;
 using Raylib_cs;
 
-namespace CityDrive.Tests.App;
+namespace CityDrive.Tests.Window;
 
 public class HudWindowTests
 {

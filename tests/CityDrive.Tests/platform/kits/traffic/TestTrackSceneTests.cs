@@ -8,6 +8,7 @@ using CityDrive.Platform.Kits.Vehicle;
 namespace CityDrive.Tests.Platform.Traffic;
 
 /// <summary>The "Test Track" scene from the real content, played headless.</summary>
+[Collection(TestCollections.Game)] // loads shipped scenes, whose kit managers the game reaches
 public class TestTrackSceneTests
 {
     static Game Load()
