@@ -22,6 +22,9 @@ public sealed class MeshFilter : Component
     public float FarDistance { get; set; } = float.PositiveInfinity;
     public Mesh? FarMesh { get; set; }
 
+    /// <summary>What to draw seen from this far away.</summary>
+    public Mesh? MeshAt(float distance) => distance > FarDistance ? FarMesh : Mesh;
+
     public Mesh? Mesh
     {
         get => _mesh ??= string.IsNullOrEmpty(Shape) ? null : SharedShape(Shape, Size, UvTile);

@@ -55,7 +55,7 @@ public sealed unsafe partial class RaylibRenderer
             float radius = MathF.Min(Quality.ShadowDistance, cam.FarClip) * 0.5f;
             var centre = cam.Transform.Position + cam.Transform.Forward * radius * 0.8f;
             lightVp = _shadow!.LightViewProjection(centre, sun!.Direction, radius);
-            RenderShadowMap(lightVp);
+            RenderShadowMap(lightVp, cam.Transform.Position);
         }
 
         // Keep rlgl's own planes in step, for anything drawn through raylib's 3D mode with this camera.

@@ -16,18 +16,20 @@ public sealed unsafe partial class RaylibRenderer
         catch (InvalidOperationException e) { _shadowFailed = true; Game.Log.Warning("shadows are off: " + e.Message); return false; }
     }
 
-    void RenderShadowMap(Matrix4x4 lightVp)
+    void RenderShadowMap(Matrix4x4 lightVp, Vector3 eye)
     {
         var frustum = new Frustum(lightVp);
         var physics = Game.GetSystem<Physics.PhysicsWorld>();
         _casters.Clear();
         foreach (var r in World.Renderers)
         {
-            if (!r.CastShadows || r.Mesh is not { } mesh || !frustum.Intersects(r.Bounds)) continue;
+            if (!r.CastShadows || r.Filter is not { } filter || !frustum.Intersects(r.Bounds)) continue;
+            // A far car casts the shadow of its far body, as it is drawn.
+            if (filter.MeshAt(MathF.Sqrt(r.Bounds.SqrDistance(eye))) is not { } mesh) continue;
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
-                if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat)
+                if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)
                     _casters.Add(new DrawItem(mesh, sIdx, mat, m, 0, true, r.Object));
         }
         foreach (var g in World.Statics)

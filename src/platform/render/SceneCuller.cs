@@ -40,11 +40,8 @@ public static class SceneCuller
             float d = MathF.Sqrt(b.SqrDistance(eye));
             if (d > MathF.Min(camera.LayerCullDistance(layer), fog) || !frustum.Intersects(b)) { culled++; continue; }
             if (part != Part.All && (part == Part.Moving) != OnBody(r.Transform)) continue;
-            if (d > filter!.FarDistance)
-            {
-                mesh = filter.FarMesh;
-                if (mesh is null) { culled++; continue; }
-            }
+            mesh = filter!.MeshAt(d);
+            if (mesh is null) { culled++; continue; }
             var mats = r.SharedMaterialSlots;
             if (mats.Length == 0) continue;
             // Moving bodies draw at their pose interpolated between physics steps, so motion stays smooth.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Platform;
+using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Physics;
 
 namespace CityDrive.Tests.Platform.Vehicle;
@@ -7,13 +8,13 @@ namespace CityDrive.Tests.Platform.Vehicle;
 public sealed class CarCrashTests
 {
     // A car coasting at 72 km/h into a wall 10 m ahead at a chosen angle (0 = head-on); weighted or left to the solver alone.
-    static (Vector3 Before, Vector3 After, float Square) HitWall(float angle, bool weighted = true)
+    static (Vector3 Before, Vector3 After, float Square) HitWall(float angle, bool weighted = true, DrivingFixture? fixture = null, string template = "Car_Sport")
     {
-        var f = new DrivingFixture();
+        var f = fixture ?? new DrivingFixture();
         var wall = f.Game.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0, 1.5f, 10f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 3f, 1f);
-        var car = f.Car(yaw: angle);
+        var car = f.Car(template, yaw: angle);
         car.CanControl = false;
         if (!weighted) { car.CrashBounce = 0f; car.CrashSpeedLoss = 0f; }
         var before = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation) * 20f;
@@ -37,5 +38,17 @@ public sealed class CarCrashTests
         Assert.True(scrape < 0.5f, $"squareness {scrape}");
         Assert.True(glance.X > before.X * 0.4f, $"along the wall {glance.X:0.0} of {before.X:0.0} m/s");
         Assert.True(glance.Z <= 0.5f, "kept going into the wall");
+    }
+
+    [Fact]
+    public void The_players_garage_car_hitting_a_wall_throws_sparks_sounds_the_impact_and_jolts_the_camera()
+    {
+        var f = new DrivingFixture();
+        HitWall(0f, fixture: f, template: "Garage_Car");
+        var car = f.Manager.ActivePlayerVehicle!;
+        Assert.True(car.LastHitSquareness > 0.9f);
+        Assert.True(car.GetComponent<CarAudio>()!.ImpactsPlayed > 0, "no impact sound");
+        Assert.Contains(car.Object.SelfAndDescendants(), o => o.Name.StartsWith(Gameplay.Modes.VehicleVFX.SparksTemplate, StringComparison.Ordinal));
+        Assert.True(car.GetComponent<Gameplay.Cameras.shake_cam>()!.CanShake, "no camera jolt");
     }
 }
