@@ -58,6 +58,8 @@ public sealed class DrivingScenes(SceneSources sources)
         children.Add(MissionsCheckScene.Spot("Countdown", (335.0, 18.45, 1009.0), -78.35));
         children.Add(MissionsCheckScene.Spot("CountdownFinish", (64.9, 18.45, 972.5), 168.5));
         children.Add(MissionsCheckScene.Spot("GuideMeet", (610.0, 18.45, 1036.0), 90));
+        // 30 m before the track-only trigger, facing it.
+        children.Add(MissionsCheckScene.Spot("Track", (870.0, 18.45, 400.0), 90));
         // 20 m south of the home door, facing it.
         children.Add(MissionsCheckScene.Spot("HomeDoor", (600.0, 18.45, 1606.0), 0));
         return O(("name", "ScriptTeleports"), ("comment", "Travel points the scripted mission checks call; invisible and without colliders."), ("children", children.DeepClone()));

@@ -14,6 +14,13 @@ public static class MissionHud
     static JsonObject BottomCentre(double w, double h, double y) => Rect((0.5, 0), (0.5, 0), (0.5, 0), (w, h), (0, y));
     static JsonArray Hide(string panel) => A(Call($"{Path}/{panel}", "Animator", "Play", "Hide"));
 
+    static JsonObject ResultsPop()
+    {
+        var pop = PopState();
+        pop["Events"] = A(O(("Time", 0.35), ("Call", A(Call("*", "MyAdsCall", "BannerShow"), Call("*", "ad_Time", "Ads_Time")))));
+        return pop;
+    }
+
     public static JsonObject Build()
     {
         var count = new[] { ("N3", "3"), ("N2", "2"), ("N1", "1"), ("GO", "GO!") }
@@ -31,7 +38,8 @@ public static class MissionHud
                 Text("Title", "STREET RACE", 30, Top(0, 44, -14)),
                 Button("ActionButton", BottomCentre(240, 60, 18), "START", A())]),
             O(("name", "Countdown"), ("components", A(Fill(), Animator(tver))), ("children", List(count))),
-            Panel("Results", Centre((620, 340)), active: false, extra: [Animator(PopState(), HideState())], children: [
+            // The results are a banner moment; the driving HUD's ad hub (found wherever it is) shows one.
+            Panel("Results", Centre((620, 340)), active: false, extra: [Animator(ResultsPop(), HideState())], children: [
                 Text("Title", "", 60, Top(0, 80, -18), "#FFD23A"),
                 Text("Money", "", 26, Top(-60, 40, -120), "#FFFFFF", "Left"),
                 Text("Position", "", 26, Top(-60, 40, -170), "#FFFFFF", "Left"),
@@ -45,11 +53,14 @@ public static class MissionHud
             Panel("TimedWon", Centre((620, 280)), active: false, extra: [Animator(PopState(), HideState())], children: [
                 Text("Title", "", 60, Top(0, 80, -18), "#5BFF6A"),
                 Text("Money", "", 26, Top(-60, 40, -120), "#FFFFFF", "Left"),
-                Button("OK", BottomCentre(200, 56, 22), "OK", A(Call("Missions_Day/TimedRun/Checkpoint", "Time_Mission", "Dialoge_False")))]),
+                // The timed run's own win marks its trigger done.
+                Button("OK", BottomCentre(200, 56, 22), "OK", List(MissionTemplates.LevelEvents("Finish")
+                    .Prepend(Call("Missions_Day/Races/Race_5", "Universal_Mission_SCRPT", "Mission_Completed_Func"))
+                    .Prepend(Call("Missions_Day/TimedRun/Checkpoint", "Time_Mission", "Dialoge_False"))))]),
             Panel("TimedFailed", Centre((620, 280)), active: false, extra: [Animator(HideState())], children: [
                 Text("Title", "", 60, Top(0, 80, -18), "#FF5A4A"),
                 Text("Money", "", 26, Top(-60, 40, -120), "#FFFFFF", "Left"),
-                Button("OK", BottomCentre(200, 56, 22), "OK", Hide("TimedFailed"))]),
+                Button("OK", BottomCentre(200, 56, 22), "OK", List(MissionTemplates.LevelEvents("Fail").Prepend(Hide("TimedFailed")[0]!)))]),
             Panel("TeleportPanel", Rect((1, 0.5), (1, 0.5), (1, 0.5), (360, 420), (-20, 0)), active: false, extra: [Animator(PopState("TeleportAnim"), HideState())], children: [
                 O(("name", "Picture"), ("components", A(Rect((0.5, 1), (0.5, 1), (0.5, 1), (320, 150), (0, -16)), O(("type", "Image"), ("Color", "#3A6EA5"), ("CornerRadius", 12))))),
                 Text("Line1", "", 28, Top(-30, 40, -178), "#FFD23A"),

@@ -162,11 +162,12 @@ public sealed class MissionTemplates(Roads roads)
             if (v == 5) director["Timeing"] = $"{Root}/TimedRun/Checkpoint";
             // The shared start panel names what this trigger starts.
             var title = O(("type", "TriggerListener"), ("FromTag", "Player"), ("OnEnter", A(Call($"{MH}/StartPanel/Title", "Text", "SetText", StartTitle(v)))));
-            races.Add(O(("name", $"Race_{v}"), ("position", Vec(triggers[v])),
-                ("components", A(O(("type", "BoxCollider"), ("IsTrigger", true), ("Center", A(0, 2.5, 0)), ("Size", A(14, 6, 14))), director, title)),
-                ("children", MarkerChildren())));
+            var components = A(O(("type", "BoxCollider"), ("IsTrigger", true), ("Center", A(0, 2.5, 0)), ("Size", A(14, 6, 14))), director, title);
+            if (v is not (1 or 6)) components.Add(Outcome(path, Races.ContainsKey(v)));
+            races.Add(O(("name", $"Race_{v}"), ("position", Vec(triggers[v])), ("components", components), ("children", MarkerChildren())));
 
             P3 start; double syaw;
+            JsonObject[] trackGo = [];
             if (Races.TryGetValue(v, out var race))
             {
                 var pts = Line(v, race);
@@ -176,13 +177,22 @@ public sealed class MissionTemplates(Roads roads)
                     O(("name", "Finish"), ("position", Vec(fin)), ("rotation", A(0, R(fyaw), 0)), ("components", A(
                         O(("type", "BoxCollider"), ("IsTrigger", true), ("Center", A(0, 3, 0)), ("Size", A(race.Width + 6, 6, 4))),
                         O(("type", "MissionFinishTrigger"),
-                          // The player through the line closes the race and marks its trigger done.
-                          ("OnPlayerAction", A(Call(path, "Universal_Mission_SCRPT", "FinishPlayer"), Call(path, "Universal_Mission_SCRPT", "Mission_Completed_Func"))),
-                          ("OnAiAction", A(Call(path, "Universal_Mission_SCRPT", "FinishAi")))))))))));
+                          // The player through the line closes the race; the engine rests and the camera rises ahead of the line while the results are up.
+                          ("OnPlayerAction", A(Call(path, "Universal_Mission_SCRPT", "FinishPlayer"), Call(path, "Universal_Mission_SCRPT", "ActiveVehicleEngineEnable", false),
+                              Call(path, "Universal_Mission_SCRPT", "MoveCamera", O(("object", $"{path} Track/Finish/FinishCam"))))),
+                          ("OnAiAction", A(Call(path, "Universal_Mission_SCRPT", "FinishAi")))))),
+                        ("children", A(O(("name", "FinishCam"), ("position", A(6, 7, 18)), ("rotation", A(18, 200, 0))))))))));
                 start = Start(v); syaw = roads.Marks[$"race{v}_start"].Yaw;
             }
             else if (v == 6)
             {
+                // The track-only start leaves the controls off; two seconds on, its marker gives them back with the shared panels and goes.
+                var go = O(("Name", "TrackGo"), ("Duration", 2), ("Events", A(O(("Time", 2), ("Call", A(
+                    Call(path, "Universal_Mission_SCRPT", "Start_Func_1_1"), Call($"{path} Start", "Animator", "Stop"), Call($"{path} Start", "ShowHide", "Apply")))))));
+                var goAnimator = Animator(go);
+                goAnimator["DefaultState"] = "TrackGo";
+                trackGo = [goAnimator,
+                    O(("type", "ShowHide"), ("Show", A($"{MH}/StartPanel/ActionButton", $"{MH}/Countdown")), ("Hide", A($"{path} Start")))];
                 var cones = new JsonArray();
                 foreach (var (p, i) in Along([On((900, 400)), On((1250, 400))], 25).Select((p, i) => (p.At, i)))
                     foreach (var side in new[] { -7, 7 })
@@ -193,9 +203,12 @@ public sealed class MissionTemplates(Roads roads)
             else if (v == 5) (start, syaw) = timedStart;
             else if (v is 9 or 10) (start, syaw) = roads.Marks[v == 9 ? "ramp1_top" : "ramp2_top"];
             else continue;
-            races.Add(O(("name", $"Race_{v} Start"), ("active", false), ("position", Vec(start)), ("rotation", A(0, R(syaw), 0)), ("children", A(
+            var marker = O(("name", $"Race_{v} Start"), ("active", false), ("position", Vec(start)), ("rotation", A(0, R(syaw), 0)));
+            if (trackGo.Length > 0) marker["components"] = List(trackGo);
+            marker["children"] = A(
                 Part("Smoke", A(0, 4, 16), Mesh("Cylinder", A(2.5, 8, 2.5), "Mission_Smoke")),
-                Part("Arrow", A(0, 2.2, 16), Mesh("Cone", A(1.6, 2, 0.4), "Mission_Arrow"), A(90, 0, 0))))));
+                Part("Arrow", A(0, 2.2, 16), Mesh("Cone", A(1.6, 2, 0.4), "Mission_Arrow"), A(90, 0, 0)));
+            races.Add(marker);
         }
 
         var timed = O(("name", "TimedRun"), ("children", A(
@@ -225,6 +238,22 @@ public sealed class MissionTemplates(Roads roads)
             ("children", A(O(("name", "Face"), ("rotation", A(90, 0, 0)), ("components", Mesh("Cylinder", A(0.9, 0.15, 0.9), "Mission_Arrow"))))))))));
 
         return O(("name", Root), ("children", A(O(("name", "Races"), ("children", races)), timed, teleports, coins, MissionHud.Build())));
+    }
+
+    const string Analytics = "AnalyticsManager";
+
+    /// <summary>The level moments for the analytics manager, wherever it lives: "Start", "Finish" or "Fail".</summary>
+    public static JsonObject[] LevelEvents(string moment) =>
+        [Call("*", Analytics, $"SendToAppmetricaLevel{moment}"), Call("*", Analytics, $"SendToGALevel{moment}")];
+
+    /// <summary>The calls at a race's start and, for a street race, once its outcome is known: only a won race marks the trigger done.</summary>
+    static JsonObject Outcome(string director, bool streetRace)
+    {
+        var o = O(("type", "RaceOutcome"), ("OnStarted", List(LevelEvents("Start"))));
+        if (!streetRace) return o;
+        o["OnWon"] = List(LevelEvents("Finish").Prepend(Call(director, "Universal_Mission_SCRPT", "Mission_Completed_Func")));
+        o["OnLost"] = List(LevelEvents("Fail"));
+        return o;
     }
 
     /// <summary>A teleport pad: press it on screen to open the teleport panel; travel free or for 2000.</summary>

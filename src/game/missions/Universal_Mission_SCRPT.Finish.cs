@@ -43,12 +43,14 @@ public sealed partial class Universal_Mission_SCRPT
         if (finish_tiv)
         {
             ShowResults(LostTitle, LostMoney, SecondPlace);
+            Moment?.Invoke(this, RaceMoment.Lost);
         }
         else if (Finish_Txt is not null || Money_Txt is not null || Position_Txt is not null)
         {
             ShowResults(WonTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture, WonMoneyFormat, reward), FirstPlace);
             LevelUp.Instance!.isFinish = true;
             if (money is not null) money.AddCoin2(reward);
+            Moment?.Invoke(this, RaceMoment.Won);
         }
         TrassMiacum!.SetActive(false);
         foreach (var rival in AllTagged("AI")) Destroy(rival);

@@ -88,17 +88,25 @@ internal sealed class ObjectNode(Type type, List<(MemberInfo Member, ValueNode V
     public override ValueNode Remap(Dictionary<ObjectData, ObjectData> map) => new ObjectNode(type, fields.Select(f => (f.Member, f.Value.Remap(map))).ToList());
 }
 
-internal sealed class ListenersNode(List<(ObjectData? Target, Type Behaviour, string Operation, object? Argument)> entries) : ValueNode
+/// <summary>One designer listener as read: its target and an object argument are objects of the file until built.</summary>
+internal sealed record ListenerEntry(ObjectData? Target, Type Behaviour, string Operation, object? Argument, bool AnyInstance);
+
+internal sealed class ListenersNode(List<ListenerEntry> entries) : ValueNode
 {
     public override object? Build(BuildContext ctx)
     {
         var l = new Listeners();
         foreach (var e in entries)
-            l.AddDesigner(new DesignerListener(e.Target is not null && ctx.Built.TryGetValue(e.Target, out var o) ? o : null, e.Behaviour, e.Operation, e.Argument));
+            l.AddDesigner(new DesignerListener(Built(ctx, e.Target), e.Behaviour, e.Operation, e.Argument is ObjectData a ? Built(ctx, a) : e.Argument, e.AnyInstance));
         return l;
     }
+
+    static SceneObject? Built(BuildContext ctx, ObjectData? d) => d is not null && ctx.Built.TryGetValue(d, out var o) ? o : null;
+
     public override ValueNode Remap(Dictionary<ObjectData, ObjectData> map) =>
-        new ListenersNode(entries.Select(e => (e.Target is not null && map.TryGetValue(e.Target, out var t) ? t : e.Target, e.Behaviour, e.Operation, e.Argument)).ToList());
+        new ListenersNode(entries.Select(e => e with { Target = Mapped(map, e.Target), Argument = e.Argument is ObjectData a ? Mapped(map, a) : e.Argument }).ToList());
+
+    static ObjectData? Mapped(Dictionary<ObjectData, ObjectData> map, ObjectData? d) => d is not null && map.TryGetValue(d, out var t) ? t : d;
 }
 
 internal sealed class BuildContext

@@ -108,6 +108,19 @@ public sealed partial class ContentLoader
         return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
     }
 
+    /// <summary>A listener target that is no path: the first live behaviour of the type, wherever it lives.</summary>
+    public const string AnyInstance = "*";
+    const string ArgumentKinds = "an argument is one int, float, string or bool, or { \"object\": path }";
+
+    static string ObjectArgument(JsonElement v, ParseContext ctx, string where, string field)
+    {
+        string? path = null;
+        foreach (var p in v.EnumerateObject())
+            if (p.Name == "object") path = ctx.String(p.Value, where, field + ".object");
+            else throw ctx.Fail(where, field, $"unknown argument field '{p.Name}'; {ArgumentKinds}");
+        return path ?? throw ctx.Fail(where, field, ArgumentKinds);
+    }
+
     ValueNode ParseListeners(JsonElement v, ParseContext ctx, string where, string field)
     {
         if (v.ValueKind != JsonValueKind.Array) throw ctx.Fail(where, field, "expected an array of listeners");
@@ -117,7 +130,7 @@ public sealed partial class ContentLoader
         {
             string f = $"{field}[{i++}]";
             if (e.ValueKind != JsonValueKind.Object) throw ctx.Fail(where, f, "a listener is an object with target, behaviour and operation");
-            string? target = null, behaviour = null, operation = null; object? argument = null;
+            string? target = null, behaviour = null, operation = null, argumentObject = null; object? argument = null;
             foreach (var p in e.EnumerateObject())
                 switch (p.Name)
                 {
@@ -131,16 +144,19 @@ public sealed partial class ContentLoader
                             JsonValueKind.True or JsonValueKind.False => p.Value.GetBoolean(),
                             JsonValueKind.Number when p.Value.TryGetInt32(out var n) => n,
                             JsonValueKind.Number => ctx.Float(p.Value, where, f + ".argument"),
-                            _ => throw ctx.Fail(where, f + ".argument", "an argument is one int, float, string or bool"),
+                            JsonValueKind.Object => null,
+                            _ => throw ctx.Fail(where, f + ".argument", ArgumentKinds),
                         };
+                        if (p.Value.ValueKind == JsonValueKind.Object) argumentObject = ObjectArgument(p.Value, ctx, where, f + ".argument");
                         break;
                     default: throw ctx.Fail(where, f, $"unknown listener field '{p.Name}'");
                 }
             if (target is null || behaviour is null || operation is null) throw ctx.Fail(where, f, "a listener needs target, behaviour and operation");
             var type = ComponentTypes.Find(behaviour) ?? throw ctx.Fail(where, f + ".behaviour", $"unknown behaviour type '{behaviour}'");
             if (!Operations.Has(type, operation)) throw ctx.Fail(where, f + ".operation", $"{type.Name} has no operation '{operation}'");
-            int index = list.Add(type, operation, argument);
-            ctx.Reference(target, where, f + ".target", t => list.SetTarget(index, t));
+            int index = list.Add(type, operation, argument, target == AnyInstance);
+            if (target != AnyInstance) ctx.Reference(target, where, f + ".target", t => list.SetTarget(index, t));
+            if (argumentObject is not null) ctx.Reference(argumentObject, where, f + ".argument.object", t => list.SetArgument(index, t));
         }
         return list;
     }
@@ -154,9 +170,10 @@ public sealed partial class ContentLoader
 
     sealed class ListenersNodeBuilder : ValueNode
     {
-        readonly List<(ObjectData? Target, Type Behaviour, string Operation, object? Argument)> _entries = new();
-        public int Add(Type t, string op, object? arg) { _entries.Add((null, t, op, arg)); return _entries.Count - 1; }
+        readonly List<ListenerEntry> _entries = new();
+        public int Add(Type t, string op, object? arg, bool anyInstance) { _entries.Add(new(null, t, op, arg, anyInstance)); return _entries.Count - 1; }
         public void SetTarget(int i, ObjectData? target) => _entries[i] = _entries[i] with { Target = target };
+        public void SetArgument(int i, ObjectData? argument) => _entries[i] = _entries[i] with { Argument = argument };
         public override object? Build(BuildContext ctx) => new ListenersNode(_entries).Build(ctx);
         public override ValueNode Remap(Dictionary<ObjectData, ObjectData> map) => new ListenersNode(_entries).Remap(map);
     }

@@ -196,11 +196,13 @@ public sealed partial class Game
         return null;
     }
 
-    public T? FindFirst<T>() where T : Component
+    public T? FindFirst<T>() where T : Component => (T?)FindFirst(typeof(T));
+
+    public Component? FindFirst(Type type)
     {
         foreach (var o in ActiveObjects())
             foreach (var c in o.Components)
-                if (c is T t && c.Enabled && !c.Destroying) return t;
+                if (type.IsInstanceOfType(c) && c.Enabled && !c.Destroying) return c;
         return null;
     }
 

@@ -1,7 +1,11 @@
 namespace CityDrive.Platform;
 
-/// <summary>A designer-set call: an operation by name on a behaviour type of a target object, with an optional argument.</summary>
-public sealed record DesignerListener(SceneObject? Target, Type BehaviourType, string Operation, object? Argument);
+/// <summary>
+/// A designer-set call: an operation by name on a behaviour type of a target object, with an optional argument
+/// (a value or a scene object). <paramref name="AnyInstance"/> calls the first live behaviour of the type in any
+/// open scene instead, for the managers that outlive the scene that set the call up.
+/// </summary>
+public sealed record DesignerListener(SceneObject? Target, Type BehaviourType, string Operation, object? Argument, bool AnyInstance = false);
 
 /// <summary>
 /// What a button press, slider change, animation event or finish line calls. Designer listeners come from the
@@ -25,9 +29,21 @@ public sealed class Listeners : ICopyOnInstantiate
     {
         foreach (var l in _designer.ToArray())
         {
-            if (!SceneObject.Alive(l.Target)) continue;
-            var target = l.Target!.GetComponent(l.BehaviourType);
-            if (target is null) { game.Log.Warning($"listener target has no {l.BehaviourType.Name}", l.Target); continue; }
+            Component? target;
+            if (l.AnyInstance)
+            {
+                target = game.FindFirst(l.BehaviourType);
+                // A scene started on its own runs without the managers the first scene makes; that is no fault.
+                if (target is null) { game.Log.Info($"listener: no live {l.BehaviourType.Name} for {l.Operation}"); continue; }
+            }
+            else
+            {
+                if (!SceneObject.Alive(l.Target)) continue;
+                target = l.Target!.GetComponent(l.BehaviourType);
+                if (target is null) { game.Log.Warning($"listener target has no {l.BehaviourType.Name}", l.Target); continue; }
+            }
+            // An object argument whose object is gone is no call at all, like a gone target.
+            if (l.Argument is SceneObject arg && !SceneObject.Alive(arg)) continue;
             try
             {
                 if (!Operations.Invoke(target, l.Operation, l.Argument ?? value, out var error) &&
@@ -46,7 +62,8 @@ public sealed class Listeners : ICopyOnInstantiate
     public object CopyFor(Func<object?, object?> remap)
     {
         var copy = new Listeners();
-        foreach (var l in _designer) copy._designer.Add(l with { Target = (SceneObject?)remap(l.Target) });
+        foreach (var l in _designer)
+            copy._designer.Add(l with { Target = (SceneObject?)remap(l.Target), Argument = l.Argument is SceneObject o ? remap(o) : l.Argument });
         return copy;
     }
 }

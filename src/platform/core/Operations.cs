@@ -42,7 +42,8 @@ public static class Operations
         Callable(type).Any(m => m.Name == name && m.GetParameters().Length <= 1);
 
     /// <summary>
-    /// Runs <paramref name="name"/> on <paramref name="target"/> with at most one int, float, string or bool argument.
+    /// Runs <paramref name="name"/> on <paramref name="target"/> with at most one int, float, string or bool argument,
+    /// or a scene object (given to a transform or component parameter as that object's transform or component).
     /// Returns false (and says why) when no such operation exists or the argument does not fit.
     /// </summary>
     public static bool Invoke(Component target, string name, object? argument, out string? error)
@@ -74,6 +75,11 @@ public static class Operations
         try
         {
             if (to.IsInstanceOfType(argument)) { value = argument; return true; }
+            if (argument is SceneObject o)
+            {
+                value = to == typeof(Transform) ? o.Transform : typeof(Component).IsAssignableFrom(to) ? o.GetComponent(to) : null;
+                return value is not null;
+            }
             if (to == typeof(int) && argument is float or double or long or string)
             {
                 if (argument is string s) { if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return false; value = i; return true; }

@@ -32,22 +32,15 @@ public class ReachabilityTests
         "shake_cam.StartCameraShakeEffect"
     ];
 
-    // Not yet bound anywhere a player reaches; each entry is a known gap to close, not a permanent exemption:
-    // the analytics level events, the tutorial pointer's robot buttons, the camera glide (takes a target object),
-    // the no-effect menu and banner entry points, the go buttons, and the hit and interior camera helpers.
+    // Public entry points that no content calls on purpose: the interstitial timer's start and stop. The ad
+    // manager paces interstitials itself (90 s from the last one shown); a button or event calling these would
+    // change that pacing, so they stay for code and tests only.
     static readonly string[] NotYetBound =
     [
-        "AnalyticsManager.SendToAppmetricaLevelFail", "AnalyticsManager.SendToAppmetricaLevelFinish",
-        "AnalyticsManager.SendToAppmetricaLevelStart", "AnalyticsManager.SendToGALevelFail",
-        "AnalyticsManager.SendToGALevelFinish", "AnalyticsManager.SendToGALevelStart",
-        "ApplovinManager.StartIntTimer", "ApplovinManager.StopIntTimer", "But.Continue", "But.TextureQuality",
-        "Car_Transform.ActiveVehicleEngineEnable", "Cucadrich_button.Fire_Sard_func",
-        "Cucadrich_button.Reload_func", "Cucadrich_button.Robot_Sard_func",
-        "MyAdsCall.BannerHide", "MyAdsCall.BannerShow", "MyAdsCall.Interestital",
-        "Point.ButtonGo1", "Point.ButtonGo2", "Point.ButtonGo3", "RandomYexanak.Rain_Off", "Shake.Boxel",
-        "Shake.ShakeCamera", "Shake.ShakeCamerafales", "Shake.Xlinqner",
-        "Universal_Mission_SCRPT.ActiveVehicleEngineEnable", "Universal_Mission_SCRPT.MoveCamera",
-        "Universal_Mission_SCRPT.Start_Func_1_1", "ad_Time.Ads_Time", "ad_Time.CancleInvuk", "ad_Time.Reklam_Start"
+        "ApplovinManager.StartIntTimer", "ApplovinManager.StopIntTimer",
+        // Still to place on foot: the robot tutorial pointer and the reload zone, the go buttons, the drone camera's effects.
+        "Cucadrich_button.Fire_Sard_func", "Cucadrich_button.Reload_func", "Cucadrich_button.Robot_Sard_func",
+        "Point.ButtonGo1", "Point.ButtonGo2", "Point.ButtonGo3", "Shake.Boxel", "Shake.ShakeCamera", "Shake.ShakeCamerafales", "Shake.Xlinqner",
     ];
 
     static readonly Type[] ArgumentKinds = [typeof(int), typeof(float), typeof(string), typeof(bool), typeof(Transform), typeof(SceneObject)];

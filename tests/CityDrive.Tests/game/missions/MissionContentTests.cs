@@ -75,7 +75,11 @@ public class MissionContentTests
             Assert.True(d.reward > 0);
             var finish = d.TrassMiacum!.GetComponentInChildren<MissionFinishTrigger>(includeInactive: true)!;
             Assert.All(finish.OnPlayerAction!.Designer, l => Assert.Equal(d.Object, l.Target));
-            Assert.Equal(new[] { "FinishPlayer", "Mission_Completed_Func" }, finish.OnPlayerAction.Designer.Select(l => l.Operation));
+            Assert.Equal(new[] { "FinishPlayer", "ActiveVehicleEngineEnable", "MoveCamera" }, finish.OnPlayerAction.Designer.Select(l => l.Operation));
+            // Only a won race marks its trigger done.
+            var outcome = d.GetComponent<RaceOutcome>()!;
+            Assert.Contains(outcome.OnWon.Designer, l => l.Operation == "Mission_Completed_Func" && l.Target == d.Object);
+            Assert.DoesNotContain(outcome.OnLost.Designer, l => l.Operation == "Mission_Completed_Func");
             Assert.Equal("FinishAi", Assert.Single(finish.OnAiAction!.Designer).Operation);
             float distance = Vector3.Distance(finish.Transform.Position, start.PlayerPosition);
             Assert.InRange(distance, 200f, 600f);

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using static CityDrive.Tests.Missions.MissionScriptTests;
 
 namespace CityDrive.Tests.Missions;
@@ -46,6 +47,25 @@ public class StartSceneMissionTests
         Assert.True(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
         Assert.False(Rival(results));
         Assert.False(Active(results, "Missions/Races/Race_0 Track"));
+        Assert.Equal("Race_0", results.GetProperty("settings").GetProperty("Race_0").GetProperty("value").GetString()); // won: marked done
+        Assert.True(Active(results, "Missions/Races/Race_0/Done"));
+        Assert.False(Comp(results, Car, "CarController").GetProperty("EngineRunning").GetBoolean()); // rests while the results are up
+
+        // While the results are up the fixed camera glides towards the spot ahead of the line.
+        var glide = d["start_race_win_glide"];
+        const string spot = "Missions/Races/Race_0 Track/Finish/FinishCam";
+        float before = Distance(results, "CameraRig", spot), after = Distance(glide, "CameraRig", spot);
+        Assert.True(after < before - 4f || after <= 0.2f, $"camera {before:0.0} m then {after:0.0} m from its finish spot");
+    }
+
+    static float Distance(JsonElement dump, string a, string b)
+    {
+        static System.Numerics.Vector3 At(JsonElement d, string p)
+        {
+            var v = Obj(d, p).GetProperty("position");
+            return new(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle());
+        }
+        return System.Numerics.Vector3.Distance(At(dump, a), At(dump, b));
     }
 
     [Fact]
@@ -63,6 +83,9 @@ public class StartSceneMissionTests
         Assert.Equal(Money(rivalDone), Money(results));
         Assert.False(Comp(results, "HUD/Level", "LevelUp").GetProperty("isFinish").GetBoolean());
         Assert.False(Rival(results));
+        // A lost race does not mark its trigger done.
+        Assert.False(results.GetProperty("settings").TryGetProperty("Race_0", out _));
+        Assert.False(Active(results, "Missions/Races/Race_0/Done"));
     }
 
     [Fact]
@@ -82,6 +105,32 @@ public class StartSceneMissionTests
         Assert.Equal("WINNER", Text(results, "Missions/MissionHUD/TimedWon/Title"));
         Assert.Equal((Money(d["start_timed_win_armed"]) ?? 10000) + 4000, Money(results));
         Assert.False(Active(results, "Missions/TimedRun/Checkpoint"));
+        // Its own win panel's OK marks the timed run's trigger done.
+        var ok = d["start_timed_win_ok"];
+        Assert.Equal("Race_5", ok.GetProperty("settings").GetProperty("Race_5").GetProperty("value").GetString());
+        Assert.True(Active(ok, "Missions/Races/Race_5/Done"));
+    }
+
+    [Fact]
+    public void Track_only_start_lays_out_the_cones_then_gives_the_controls_and_shared_panels_back()
+    {
+        var d = Run("start_track_only.txt", Scene);
+        Assert.True(Active(d["start_track_armed"], "Missions/MissionHUD/StartPanel"));
+        var started = d["start_track_started"];
+        Assert.True(Active(started, "Missions/Races/Race_6 Track"));
+        Assert.True(Active(started, "Missions/Races/Race_6 Start"));
+        Assert.False(Comp(started, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
+        Assert.False(Active(started, "Missions/MissionHUD/StartPanel/ActionButton"));
+        Assert.False(Active(started, "Missions/MissionHUD/Countdown"));
+
+        var going = d["start_track_going"];
+        Assert.True(Comp(going, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
+        Assert.True(Active(going, "Missions/MissionHUD/StartPanel/ActionButton"));
+        Assert.True(Active(going, "Missions/MissionHUD/Countdown"));
+        Assert.False(Active(going, "Missions/Races/Race_6 Start"));
+        Assert.True(Active(going, "Missions/Races/Race_6 Track"));
+        float x0 = Obj(going, Car).GetProperty("position")[0].GetSingle(), x1 = Obj(d["start_track_driven"], Car).GetProperty("position")[0].GetSingle();
+        Assert.True(x1 > x0 + 5f, $"the car drove on along the track ({x0:0.0} to {x1:0.0})");
     }
 
     [Fact]
@@ -99,6 +148,7 @@ public class StartSceneMissionTests
         Assert.True(Active(view, "Garage/Garage View"));
         Assert.All(new[] { "HUD/MiniMap", "HUD/Buttons", "HUD/Dashboard", "Markers" }, p => Assert.False(Active(view, p)));
         Assert.False(Comp(view, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
+        Assert.False(Comp(view, Car, "CarController").GetProperty("EngineRunning").GetBoolean());
 
         // The menu's exit: back behind the car with the driving HUD.
         var back = d["start_garage_back"];
@@ -107,6 +157,7 @@ public class StartSceneMissionTests
         Assert.Equal(270f, Obj(back, Car).GetProperty("rotation")[1].GetSingle(), 0);
         Assert.Equal(60f, Comp(back, "CameraRig/Camera", "Camera").GetProperty("FieldOfView").GetSingle(), 3);
         Assert.True(Comp(back, "HUD/Buttons/Controls", "Canvas").GetProperty("enabled").GetBoolean());
+        Assert.True(Comp(back, Car, "CarController").GetProperty("EngineRunning").GetBoolean());
         Assert.All(new[] { "HUD/MiniMap", "HUD/Buttons", "HUD/Dashboard", "Markers" }, p => Assert.True(Active(back, p)));
         Assert.True(Obj(d["start_garage_out"], Car).GetProperty("position")[0].GetSingle() < 505f, "the car drove out of the garage door");
     }
@@ -138,6 +189,7 @@ public class StartSceneMissionTests
             Assert.Equal("Race_0", settings.GetProperty("Race_0").GetProperty("value").GetString()); // the trigger's completion marker
             Assert.False(Active(after, "Missions/MissionHUD/Results"));
             Assert.True(Comp(after, Car, "CarController").GetProperty("CanControl").GetBoolean());
+            Assert.True(Comp(after, Car, "CarController").GetProperty("EngineRunning").GetBoolean());
         }
         finally { Directory.Delete(data, true); }
     }
@@ -155,6 +207,9 @@ public class StartSceneMissionTests
             var before = d["start_home_door_before"];
             Assert.True(Active(before, "Garage/Cars/Car_01_Comet"));
             Assert.Equal("Garage/Cars/Car_01_Comet", Comp(before, "HomeDoor", "lvl2").GetProperty("tuft").GetString());
+            // The countdown race takes the same car, start and finish alike.
+            foreach (var trigger in new[] { "Countdown Race/Start", "Countdown Race/Finish" })
+                Assert.Equal("Garage/Cars/Car_01_Comet", Comp(before, trigger, "Racing_Mission").GetProperty("My_Car_Trans").GetString());
             Assert.Equal("RUR_Home", d["start_home_door_after"].GetProperty("activeScene").GetString());
         }
         finally { Directory.Delete(data, true); }

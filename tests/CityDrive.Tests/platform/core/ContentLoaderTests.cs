@@ -23,6 +23,8 @@ public class ContentLoaderTests
         public Listeners OnClick = new();
         public int Pressed;
         public void Press(int by) => Pressed += by;
+        public Transform? Aimed;
+        public void Aim(Transform at) => Aimed = at;
     }
 
     const string Good = """
@@ -71,6 +73,8 @@ public class ContentLoaderTests
     [InlineData("""{ "objects": [ { "name": "A", "colour": 1 } ] }""", "A: colour: unknown object field")]
     [InlineData("""{ "objects": [ { "name": "A", "template": "Missing" } ] }""", "A: template: unknown template 'Missing'")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "OnClick": [ { "target": "A", "behaviour": "Tuning", "operation": "Fly" } ] } ] } ] }""", "OnClick[0].operation: Tuning has no operation 'Fly'")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "OnClick": [ { "target": "A", "behaviour": "Tuning", "operation": "Aim", "argument": { "object": "A/Spot" } } ] } ] } ] }""", "A (Tuning): OnClick[0].argument.object: unknown reference 'A/Spot'")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tuning", "OnClick": [ { "target": "A", "behaviour": "Tuning", "operation": "Aim", "argument": { "path": "A" } } ] } ] } ] }""", "A (Tuning): OnClick[0].argument: unknown argument field 'path'")]
     [InlineData("""{ "objects": [ { "name": "A", """, "malformed JSON at line 1")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Game" } ] } ] }""", "unknown component type 'Game'")]
     [InlineData("""{ "objects": [ { "name": "A", "position": [100000, 0, 0] } ] }""", "A: position: 100000 is outside the world")]
@@ -172,5 +176,47 @@ public class ContentLoaderTests
         Assert.False(t.Game.Scenes.Load("Bad"));
         var error = Assert.Single(t.Game.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("Bad.json: " + expected, error.Message);
+    }
+
+    [Fact]
+    public void A_listener_argument_names_an_object_and_a_star_target_reaches_a_behaviour_in_another_scene()
+    {
+        using var t = new TestGame(new()
+        {
+            ["templates/Rig.json"] = """
+                { "object": { "name": "Rig", "components": [ { "type": "Tuning",
+                    "OnClick": [ { "target": "Rig", "behaviour": "Tuning", "operation": "Aim", "argument": { "object": "Rig/Spot" } } ] } ],
+                  "children": [ { "name": "Spot", "position": [0, 2, 0] } ] } }
+                """,
+            ["scenes/S.json"] = """
+                { "objects": [
+                  { "template": "Rig", "name": "Left", "position": [-5, 0, 0] },
+                  { "template": "Rig", "name": "Right", "position": [5, 0, 0] },
+                  { "name": "Button", "components": [ { "type": "Tuning",
+                    "OnClick": [ { "target": "*", "behaviour": "Counter", "operation": "Bump" } ] } ] } ] }
+                """,
+            ["scenes/Other.json"] = """{ "objects": [ { "name": "Keeper", "components": [ { "type": "Counter" } ] } ] }""",
+        }, new[] { "S", "Other" });
+        Assert.True(t.Game.Scenes.Load("S"));
+        t.Game.Step(0.1f);
+        foreach (var name in new[] { "Left", "Right" })
+        {
+            var rig = t.Game.Find(name)!.GetComponent<Tuning>()!;
+            rig.OnClick.Invoke(t.Game);
+            Assert.Same(t.Game.Find(name)!.FindChild("Spot")!.Transform, rig.Aimed); // each instance aims at its own spot
+        }
+        var button = t.Game.Find("Button")!.GetComponent<Tuning>()!;
+        button.OnClick.Invoke(t.Game);
+        Assert.True(t.Game.Log.Contains("no live Counter"));
+        t.Game.Scenes.Load("Other", additive: true);
+        t.Game.Step(0.1f);
+        button.OnClick.Invoke(t.Game);
+        Assert.Equal(1, t.Game.Find("Keeper")!.GetComponent<Counter>()!.Bumps);
+    }
+
+    public sealed class Counter : Behaviour
+    {
+        public int Bumps;
+        public void Bump() => Bumps++;
     }
 }
