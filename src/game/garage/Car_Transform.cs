@@ -45,6 +45,12 @@ public class Car_Transform : Behaviour
         if (FakeShadow is not null) FakeShadow.Target = currentCar;
     }
 
+    // The garage opens on this car before any list button is pressed: it quotes it already.
+    protected override void OnFirstFrame()
+    {
+        if (GetCurrentCar() is { } car) ShowOffer(car);
+    }
+
     public Transform? GetCurrentCar()
     {
         foreach (var car in Cars)
@@ -67,11 +73,16 @@ public class Car_Transform : Behaviour
         if (FakeShadow is not null) FakeShadow.Target = car;
         currentCar = car;
         if (car is null) return;
-        if (Figures is not null && car.Object.GetComponent<CarController>() is { } driven) Figures.Value = FiguresOf(driven);
         car.Position = DisplaySpot;
         car.Rotation = MathUtil.Euler(DisplayAngles);
-        buyButton?.SetActive(!Settings.HasKey(car.Object.Name));
-        if (IsAlwaysOwned(Array.IndexOf(Cars, car))) buyButton?.SetActive(false);
+        ShowOffer(car);
+    }
+
+    // The shown car's figures, and the buy button only for a car not owned yet.
+    void ShowOffer(Transform car)
+    {
+        if (Figures is not null && car.Object.GetComponent<CarController>() is { } driven) Figures.Value = FiguresOf(driven);
+        buyButton?.SetActive(!Settings.HasKey(car.Object.Name) && !IsAlwaysOwned(Array.IndexOf(Cars, car)));
     }
 
     public static string FiguresOf(CarController car) => string.Create(CultureInfo.InvariantCulture,

@@ -18,6 +18,10 @@ public sealed class GarageCarsTests
         var garage = game.Instantiate(game.Templates.Load("Garage")!).GetComponent<Car_Transform>()!;
         var buttons = garage.Object.GetComponentsInChildren<GarageListButton>(true).OrderBy(b => b.Index).ToList();
         Assert.Equal(garage.Cars.Length, buttons.Count);
+        // Opened on the free first car, before any list button: quoted already, and nothing to buy.
+        game.Step(0.02f);
+        Assert.StartsWith("POWER", garage.Figures!.Value);
+        Assert.False(garage.buyButton!.ActiveSelf);
 
         var byPrice = buttons.Select(b => (Price: int.Parse(b.Price), Car: garage.Cars[b.Index].Object.GetComponent<CarController>()!))
             .OrderBy(c => c.Price).ToList();
