@@ -22,9 +22,10 @@ public static class HandlingBench
         foreach (var t in templates)
         {
             string key = t[(t.LastIndexOf('/') + 1)..].Replace(' ', '_');
-            var (hundred, top) = Straight(t);
+            var (hundred, top, quoted) = Straight(t);
             Measure.Value($"handling.{key}.0_100", hundred, "s");
             Measure.Value($"handling.{key}.top_speed", top, "km/h");
+            Measure.Value($"handling.{key}.quoted_top_speed", quoted, "km/h (what the garage says)");
             Measure.Value($"handling.{key}.junction_90", FastestJunction(t), "km/h");
         }
     }
@@ -66,7 +67,7 @@ public static class HandlingBench
         public void Steps(int n) { for (int i = 0; i < n; i++) Game.Step(GameTime.FixedStep); }
     }
 
-    static (float Hundred, float Top) Straight(string template)
+    static (float Hundred, float Top, float Quoted) Straight(string template)
     {
         var t = new Track(template);
         t.Keys.KeyDown(Key.W);
@@ -76,7 +77,7 @@ public static class HandlingBench
             t.Steps(1);
             if (float.IsNaN(hundred) && t.Car.ForwardSpeed >= 100f) hundred = (i + 1) * GameTime.FixedStep;
         }
-        return (hundred, t.Car.ForwardSpeed);
+        return (hundred, t.Car.ForwardSpeed, t.Car.TopSpeedKmh);
     }
 
     /// <summary>km/h, in steps of 2: the highest entry speed at which the car turns through 90 degrees within 24 m.</summary>

@@ -86,7 +86,7 @@ public class Car_Transform : Behaviour
     }
 
     public static string FiguresOf(CarController car) => string.Create(CultureInfo.InvariantCulture,
-        $"POWER {car.PeakPowerKw * 1.341f:0} HP   TOP {car.MaxSpeed:0} KM/H\nMASS {car.Mass:0} KG   GRIP {car.Grip:0.00}   LOCK {car.MaxSteerAngle:0}");
+        $"POWER {car.PeakPowerKw * 1.341f:0} HP   TOP {car.TopSpeedKmh:0} KM/H\nMASS {car.Mass:0} KG   GRIP {car.Grip:0.00}   LOCK {car.MaxSteerAngle:0}");
 
     public void SetText(string txt)
     {

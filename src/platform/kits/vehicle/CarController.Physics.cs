@@ -250,6 +250,31 @@ public partial class CarController
         }
     }
 
+    /// <summary>
+    /// The speed (km/h) the car reaches on the flat, as a garage quotes it: where the pull in the gear the box
+    /// holds no longer beats air drag and rolling, or the limiter when that comes first.
+    /// </summary>
+    public float TopSpeedKmh
+    {
+        get
+        {
+            float r = _wheels.Count > 0 ? _wheels[0].Radius : 0.34f, rolling = RollingResistance * 0.25f * Math.Max(1, _wheels.Count);
+            float top = 0f;
+            for (float kmh = 1f; kmh <= MaxSpeed; kmh += 1f)
+            {
+                float v = kmh / 3.6f, wheelRpm = v / r * 60f / MathF.Tau;
+                // Under full throttle the box shifts up out of every gear turning past the shift point.
+                int g = 0;
+                while (g < GearRatios.Length - 1 && wheelRpm * GearRatios[g] * FinalDrive > UpshiftRpm) g++;
+                float rpm = MathF.Max(IdleRpm, wheelRpm * GearRatios[g] * FinalDrive);
+                float pull = rpm < MaxRpm ? TorqueAt(rpm) * GearRatios[g] * FinalDrive / r : 0f;
+                if (pull <= AirDrag * v * v + rolling * v) break;
+                top = kmh;
+            }
+            return top;
+        }
+    }
+
     void BurnFuel(CarInput input, float dt)
     {
         if (!EngineRunning) return;

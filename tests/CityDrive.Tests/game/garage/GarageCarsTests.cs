@@ -53,7 +53,7 @@ public sealed class GarageCarsTests
 
         buttons[24].Show();
         var figures = garage.Figures!.Value;
-        Assert.Contains("TOP 300 KM/H", figures);
+        Assert.Contains(FormattableString.Invariant($"TOP {garage.Cars[24].Object.GetComponent<CarController>()!.TopSpeedKmh:0} KM/H"), figures);
         Assert.Contains("POWER", figures);
     }
 }
