@@ -58,6 +58,8 @@ public sealed class DrivingScenes(SceneSources sources)
         children.Add(MissionsCheckScene.Spot("Countdown", (335.0, 18.45, 1009.0), -78.35));
         children.Add(MissionsCheckScene.Spot("CountdownFinish", (64.9, 18.45, 972.5), 168.5));
         children.Add(MissionsCheckScene.Spot("GuideMeet", (610.0, 18.45, 1036.0), 90));
+        // Inside the fuel station's trigger on Harbour Road, facing east.
+        children.Add(MissionsCheckScene.Spot("Fuel", (670.0, 18.45, 1040.5), 90));
         // 30 m before the track-only trigger, facing it.
         children.Add(MissionsCheckScene.Spot("Track", (870.0, 18.45, 400.0), 90));
         // 20 m south of the home door, facing it.

@@ -12,24 +12,8 @@ public static class GuideCountdown
 
     static double Yaw(P2 a, P2 b) => Math.Atan2(b.X - a.X, b.Z - a.Z) * 180 / Math.PI;
 
-    /// <summary>(x, z, yaw) every <paramref name="step"/> metres along a polyline.</summary>
-    static List<(double X, double Z, double Yaw)> Along(P2[] points, double step)
-    {
-        var o = new List<(double, double, double)>();
-        double carry = 0;
-        for (int i = 0; i + 1 < points.Length; i++)
-        {
-            var (a, b) = (points[i], points[i + 1]);
-            double len = Math.Sqrt(Math.Pow(b.X - a.X, 2) + Math.Pow(b.Z - a.Z, 2)), yaw = Yaw(a, b), d = carry;
-            for (; d < len; d += step) { double t = d / len; o.Add((a.X + t * (b.X - a.X), a.Z + t * (b.Z - a.Z), yaw)); }
-            carry = d - len;
-        }
-        return o;
-    }
-
     static JsonArray Chevrons(P2[] points, double step, string tag, string material, string prefix = "Arrow") =>
-        List(Along(points, step).Skip(1).Select((p, i) => O(("name", $"{prefix}_{i}"), ("tag", tag), ("position", A(R(p.X), R(RoadY + 0.1), R(p.Z))), ("rotation", A(0, R(p.Yaw), 0)),
-            ("children", A(O(("name", "Head"), ("tag", tag), ("rotation", A(90, 0, 0)), ("components", Mesh("Cone", A(2.0, 2.4, 0.2), material))))))));
+        RoadArrows.Pieces(points, step, (_, _) => RoadY, tag, material, prefix);
 
     static JsonObject State(string name, double duration, JsonArray tracks) => O(("Name", name), ("Duration", duration), ("Tracks", tracks));
     static JsonObject Alpha(string target, (double T, double A)[] keys, (double R, double G, double B) rgb = default) =>
@@ -42,7 +26,7 @@ public static class GuideCountdown
     {
         yield return ("templates/Countdown Race.json", Template(CountdownRace()));
         foreach (var (n, pts) in Paths)
-            yield return ($"templates/DrawPathRoot {n}.json", Template(O(("name", $"DrawPathRoot {n}"), ("tag", "Bullet"), ("children", Chevrons(pts, 14, "Bullet", "Guide_Path", "Piece")))));
+            yield return ($"templates/DrawPathRoot {n}.json", Template(O(("name", $"DrawPathRoot {n}"), ("tag", "Bullet"), ("components", A(RoadArrows.Merger())), ("children", Chevrons(pts, 16, "Bullet", "Guide_Path", "Piece")))));
         yield return ("templates/Girl_Car_HD.json", Template(GirlCar()));
         yield return ("templates/Guide.json", Template(Guide()));
     }
@@ -113,7 +97,7 @@ public static class GuideCountdown
                 Part("PostR", A(10, 3, 0), Mesh("Cylinder", A(0.5, 6, 0.5), "Mission_Finish_White")),
                 Part("Banner", A(0, 5.6, 0), Mesh("Box", A(20, 1.2, 0.2), "Mission_Finish_Red")),
                 Part("Smoke", A(0, 1.5, 0), Mesh("Box", A(19, 3, 1.5), "Mission_Smoke"))))),
-            O(("name", "Route"), ("active", false), ("children", Chevrons(route, 20, "Untagged", "Mission_Arrow"))),
+            O(("name", "Route"), ("active", false), ("components", A(RoadArrows.Merger())), ("children", Chevrons(route, 20, "Untagged", "Route_Arrow"))),
             O(("name", "Waypoints"), ("children", List(route.Skip(1).Append(beyond).Select((p, i) => O(("name", $"W{i}"), ("position", A(R(p.X), RoadY, R(p.Z)))))))),
             O(("template", "Car_Sport_AI"), ("name", "Opponent"), ("tag", "RacingCar"), ("active", false), ("position", A(R(opponent.X), 17.9, R(opponent.Z))),
               ("rotation", A(0, R(startYaw), 0)), ("set", opponentSet)),
@@ -158,12 +142,5 @@ public static class GuideCountdown
                         Call($"{G}/Meeting", "MISSION_UXORTICH", "Dialog_1"),
                         Call($"{GUI}/Dialog", "Animator", "Play", "Hide"),
                         Call($"{GUI}/Blur", "Animator", "Play", "Clear"))))])))))));
-    }
-
-    // The panel's button also answers the Enter key, as its label says.
-    static JsonObject Keyed(JsonObject button)
-    {
-        ((JsonArray)button["components"]!).Add(O(("type", "ButtonKey"), ("Key", "Enter")));
-        return button;
     }
 }

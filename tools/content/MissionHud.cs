@@ -36,7 +36,7 @@ public static class MissionHud
             // Above the driving dashboard, which fills the bottom centre.
             Panel("StartPanel", BottomCentre(440, 150, 190), active: false, children: [
                 Text("Title", "STREET RACE", 30, Top(0, 44, -14)),
-                Button("ActionButton", BottomCentre(240, 60, 18), "START", A())]),
+                Keyed(Button("ActionButton", BottomCentre(240, 60, 18), "START  (Enter)", A()))]),
             O(("name", "Countdown"), ("components", A(Fill(), Animator(tver))), ("children", List(count))),
             // The results are a banner moment; the driving HUD's ad hub (found wherever it is) shows one.
             Panel("Results", Centre((620, 340)), active: false, extra: [Animator(ResultsPop(), HideState())], children: [
@@ -45,7 +45,7 @@ public static class MissionHud
                 Text("Position", "", 26, Top(-60, 40, -170), "#FFFFFF", "Left"),
                 // The placing scene adds the experience bar's calls to both buttons (it holds the bar).
                 Button("XP", Rect((0.5, 0), (0.5, 0), (0.5, 0), (200, 56), (-110, 22)), "+ XP", A(Call($"{Path}/Results", "Animator", "Play", "Hide"), Call(fin0, "MissionFinishTrigger", "cam_engine")), "#27AE60"),
-                Button("OK", Rect((0.5, 0), (0.5, 0), (0.5, 0), (200, 56), (110, 22)), "OK", A(Call($"{Path}/Results", "Animator", "Play", "Hide"), Call(fin0, "MissionFinishTrigger", "cam_engine")))]),
+                Keyed(Button("OK", Rect((0.5, 0), (0.5, 0), (0.5, 0), (200, 56), (110, 22)), "OK  (Enter)", A(Call($"{Path}/Results", "Animator", "Play", "Hide"), Call(fin0, "MissionFinishTrigger", "cam_engine"))))]),
             O(("name", "Clock"), ("active", true), ("components", A(Rect((0.5, 1), (0.5, 1), (0.5, 1), (220, 86), (0, -16)), O(("type", "Image"), ("Color", "#0B1424CC"), ("CornerRadius", 16)),
                 Animator(O(("Name", "Race_TimeAnim"), ("Duration", 1), ("Loop", true), ("Tracks", A(O(("Target", ""), ("Property", "Scale"), ("Keys", A(A(0, 1, 1, 1), A(0.5, 1.06, 1.06, 1), A(1, 1, 1, 1))))))),
                          O(("Name", "New State"), ("Duration", 0.1))))),

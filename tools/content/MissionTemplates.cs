@@ -10,6 +10,7 @@ public sealed class MissionTemplates(Roads roads)
 {
     const string Root = "Missions_Day";
     const string MH = MissionHud.Path;
+    const double LastCheckpointZ = 990.02;
 
     sealed record Race(int Route, (double X, double Z)[] Path, (double X, double Z) Finish, (double X, double Z) Beyond, double Width, (int Cruise, int Corner)? Pace = null);
 
@@ -40,25 +41,6 @@ public sealed class MissionTemplates(Roads roads)
     P3 Start(int v) => roads.Marks[$"race{v}_start"].Position;
 
     List<P3> Line(int v, Race race) => [Start(v), .. race.Path.Select(On), On(race.Finish)];
-
-    /// <summary>Points every <paramref name="step"/> metres along the polyline, with their heading.</summary>
-    List<(P3 At, double Yaw)> Along(List<P3> path, double step)
-    {
-        var o = new List<(P3, double)>();
-        double carry = 0;
-        for (int i = 0; i + 1 < path.Count; i++)
-        {
-            var (a, b) = (path[i], path[i + 1]);
-            double len = Math.Sqrt(Math.Pow(b.X - a.X, 2) + Math.Pow(b.Z - a.Z, 2)), yaw = Roads.Yaw(a, b), d = carry;
-            for (; d < len; d += step)
-            {
-                double t = d / len, x = a.X + t * (b.X - a.X), z = a.Z + t * (b.Z - a.Z);
-                o.Add(((x, roads.Y(x, z), z), yaw));
-            }
-            carry = d - len;
-        }
-        return o;
-    }
 
     static JsonObject Part(string name, JsonArray position, JsonArray components, JsonArray? rotation = null)
     {
@@ -92,16 +74,15 @@ public sealed class MissionTemplates(Roads roads)
     {
         int n = race.Route;
         var pts = Line(v, race);
-        var arrows = Along(pts, 22).Skip(1).Select((p, i) => O(("name", $"Arrow_{i}"), ("tag", "Arrow"), ("position", A(R(p.At.X), R(p.At.Y + 0.12), R(p.At.Z))),
-            ("rotation", A(0, R(p.Yaw), 0)), ("children", A(O(("name", "Head"), ("rotation", A(90, 0, 0)), ("components", Mesh("Cone", A(2.2, 2.6, 0.25), "Mission_Arrow"))))))).ToList();
+        var arrows = RoadArrows.Pieces(pts.Select(p => (p.X, p.Z)).ToList(), 18, roads.Y, "Arrow", "Route_Arrow");
         var fin = pts[^1];
         double fyaw = Roads.Yaw(pts[^2], fin);
         // The rival drives from its own start through the road points to past the finish, where it stops.
         var way = race.Path.Select(On).Append(fin).Append(On(race.Beyond)).Select((p, i) => O(("name", $"W{i}"), ("position", Vec(p))));
         var route = O(("type", "RivalRoute"), ("Waypoints", $"ArrowCucadrich{n}/Waypoints"), ("RivalStart", Vec(roads.Marks[$"race{v}_rival"].Position)));
         if (race.Pace is { } pace) { route["CruiseSpeed"] = pace.Cruise; route["CornerSpeed"] = pace.Corner; }
-        return O(("object", O(("name", $"ArrowCucadrich{n}"), ("tag", "Arrow"), ("components", A(route)), ("children", A(
-            O(("name", "Arrows"), ("tag", "Arrow"), ("children", List(arrows))),
+        return O(("object", O(("name", $"ArrowCucadrich{n}"), ("tag", "Arrow"), ("components", A(route, RoadArrows.Merger())), ("children", A(
+            O(("name", "Arrows"), ("tag", "Arrow"), ("children", arrows)),
             FinishBanner(fin, fyaw, race.Width),
             O(("name", "Waypoints"), ("children", List(way))))))));
     }
@@ -194,7 +175,7 @@ public sealed class MissionTemplates(Roads roads)
                 trackGo = [goAnimator,
                     O(("type", "ShowHide"), ("Show", A($"{MH}/StartPanel/ActionButton", $"{MH}/Countdown")), ("Hide", A($"{path} Start")))];
                 var cones = new JsonArray();
-                foreach (var (p, i) in Along([On((900, 400)), On((1250, 400))], 25).Select((p, i) => (p.At, i)))
+                foreach (var (p, i) in RoadArrows.Along([(900, 400), (1250, 400)], 25).Select((p, i) => (On((p.X, p.Z)), i)))
                     foreach (var side in new[] { -7, 7 })
                         cones.Add(Part($"Cone_{i}_{(side < 0 ? "L" : "R")}", A(R(p.X), R(p.Y + 0.5), R(p.Z + side)), Mesh("Cone", A(0.6, 1.0, 0.6), "Mission_Arrow")));
                 races.Add(O(("name", "Race_6 Track"), ("active", false), ("children", cones)));
@@ -211,7 +192,10 @@ public sealed class MissionTemplates(Roads roads)
             races.Add(marker);
         }
 
+        // The timed run's way: Timed Run Road from the start to the last checkpoint, shown while a run is on.
+        var timedWay = roads.Named["Timed Run Road"].Where(p => p.Z <= timedStart.Position.Z + 0.01 && p.Z >= LastCheckpointZ - 0.01).Select(p => (p.X, p.Z)).ToList();
         var timed = O(("name", "TimedRun"), ("children", A(
+            O(("name", "Route"), ("components", A(RoadArrows.Merger($"{Root}/TimedRun/Checkpoint"))), ("children", RoadArrows.Pieces(timedWay, 18, roads.Y, "Untagged", "Route_Arrow"))),
             O(("name", "Checkpoint"), ("active", false), ("position", A(735.44, 22.63, 1756.72)), ("rotation", A(0, -11.19, 0)), ("components", A(
                 O(("type", "BoxCollider"), ("IsTrigger", true), ("Size", A(20, 12, 4))),
                 O(("type", "Time_Mission"), ("Target", $"{Root}/TimedRun/Checkpoint"), ("Time", $"{Root}/TimedRun/Clock"), ("Mission_Completed", $"{MH}/TimedWon"),

@@ -7,6 +7,7 @@ public sealed class Roads
 {
     readonly List<((double X, double Y, double Z) A, (double X, double Y, double Z) B)> _segments = new();
     public readonly Dictionary<string, ((double X, double Y, double Z) Position, double Yaw)> Marks = new();
+    public readonly Dictionary<string, List<(double X, double Y, double Z)>> Named = new();
     public double Ground;
 
     public Roads(string file)
@@ -17,6 +18,7 @@ public sealed class Roads
         foreach (var road in root.GetProperty("roads").EnumerateArray())
         {
             var pts = road.GetProperty("points").EnumerateArray().Select(P).ToList();
+            if (road.TryGetProperty("name", out var name) && name.GetString() is { } n) Named[n] = pts;
             for (int i = 0; i + 1 < pts.Count; i++) _segments.Add((pts[i], pts[i + 1]));
         }
         foreach (var m in root.GetProperty("marks").EnumerateArray())

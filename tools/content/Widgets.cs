@@ -47,4 +47,11 @@ public static class Widgets
 
     public static JsonArray Mesh(string shape, JsonArray size, string material) =>
         A(O(("type", "MeshFilter"), ("Shape", shape), ("Size", size)), O(("type", "MeshRenderer"), ("SharedMaterials", A(material))));
+
+    // The panel's button also answers the Enter key, as its label says.
+    public static JsonObject Keyed(JsonObject button)
+    {
+        ((JsonArray)button["components"]!).Add(O(("type", "ButtonKey"), ("Key", "Enter")));
+        return button;
+    }
 }

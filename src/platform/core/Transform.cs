@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace CityDrive.Platform;
 
+/// <summary>Told when a watched transform (or, watching each of them, any ancestor) moves.</summary>
+internal interface ITransformWatcher
+{
+    void TransformMoved();
+}
+
 /// <summary>Position, rotation and scale of a scene object relative to its parent; world values are cached and refreshed on change.</summary>
 public sealed class Transform
 {
@@ -15,6 +21,7 @@ public sealed class Transform
     bool _dirty = true;
     long _stamp;
     static long s_clock;
+    HashSet<ITransformWatcher>? _watchers;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -34,6 +41,7 @@ public sealed class Transform
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.Euler(value); }
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
+    internal Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
     public Matrix4x4 WorldToLocal { get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; } }
 
     public Vector3 Position
@@ -149,7 +157,12 @@ public sealed class Transform
     {
         _stamp = Interlocked.Increment(ref s_clock);
         MarkDirty();
+        if (_watchers is { Count: > 0 }) foreach (var w in _watchers) w.TransformMoved();
     }
+
+    /// <summary>Tells <paramref name="watcher"/> of every move of this transform, so it need not poll the version.</summary>
+    internal void Watch(ITransformWatcher watcher) => (_watchers ??= new()).Add(watcher);
+    internal void Unwatch(ITransformWatcher watcher) => _watchers?.Remove(watcher);
 
     void MarkDirty()
     {
@@ -161,7 +174,7 @@ public sealed class Transform
     void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix;
         if (_parent is null) { _world = local; _worldRotation = _localRotation; }
         else { _world = local * _parent.LocalToWorld; _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation); }
         _dirty = false;

@@ -7,7 +7,7 @@ namespace CityDrive.Platform.Physics;
 /// One Jitter body and the colliders it carries: either a <see cref="Physics.Rigidbody"/> with its compound of
 /// colliders, or a single static collider.
 /// </summary>
-internal sealed class BodySlot
+internal sealed class BodySlot : ITransformWatcher
 {
     public BodySlot(Rigidbody rigidbody) => Rigidbody = rigidbody;
     public BodySlot(Collider staticOwner) => StaticOwner = staticOwner;
@@ -31,6 +31,13 @@ internal sealed class BodySlot
     public bool KinematicMoving;
     public Vector3 KinematicTarget;
     public Quaternion KinematicTargetRotation;
+
+    // A static body hears of moves of its transform and every ancestor instead of checking them each step.
+    public List<Transform>? WatchedChain;
+    public PhysicsWorld? Watcher;
+    public bool MovePending;
+
+    public void TransformMoved() => Watcher?.StaticMoved(this);
 
     public Transform Transform => Rigidbody?.Transform ?? StaticOwner!.Transform;
     public bool IsDynamic => Rigidbody is { IsKinematic: false };

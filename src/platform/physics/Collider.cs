@@ -20,6 +20,8 @@ public abstract class Collider : Component
     internal int Id;
     internal bool DirtyQueued;
     internal int QueryStamp;
+    // The physics step in which a static trigger last lay near a body.
+    internal long NearBodyStep;
     internal Matrix4x4 BuiltRelative;
     internal long SeenVersion;
 

@@ -34,9 +34,11 @@ public sealed partial class PhysicsWorld
         _nextPairs.Clear();
         _nextKeys.Clear();
         var tree = _world.DynamicTree;
+        MarkStaticTriggersNearBodies(tree);
         foreach (var trigger in _triggers)
         {
             var tslot = trigger.Slot!;
+            if (tslot.Rigidbody is null && trigger.NearBodyStep != StepCount) continue;
             foreach (var part in trigger.Parts)
             {
                 var box = part.WorldBoundingBox;
@@ -72,6 +74,23 @@ public sealed partial class PhysicsWorld
         _pairs.AddRange(_stayed);
         _pairs.AddRange(_entered);
         (_pairKeys, _nextKeys) = (_nextKeys, _pairKeys);
+    }
+
+    // A static volume only ever meets colliders carried by a body, and most lie far from every one: ask from the
+    // few bodies' side which volumes they touch, so the pass above skips the rest. Overlapping shapes have
+    // overlapping boxes, so no volume that meets anything is skipped.
+    void MarkStaticTriggersNearBodies(DynamicTree tree)
+    {
+        foreach (var slot in Movers)
+            foreach (var col in slot.Colliders)
+                foreach (var part in col.Parts)
+                {
+                    var box = part.WorldBoundingBox;
+                    _candidates.Clear();
+                    tree.Query(_candidates, in box);
+                    foreach (var proxy in _candidates)
+                        if (proxy is IColliderPart { Collider: { IsTrigger: true, Slot.Rigidbody: null } volume }) volume.NearBodyStep = StepCount;
+                }
     }
 
     // Most colliders (crates, kerbs, traffic) have nobody listening; skip them without allocating.

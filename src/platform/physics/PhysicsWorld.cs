@@ -14,6 +14,10 @@ public sealed partial class PhysicsWorld : GameSystem
 {
     readonly World _world;
     readonly List<BodySlot> _slots = new();
+    // The slots that carry a rigid body, in the order of _slots; remade when that changes.
+    readonly List<BodySlot> _movers = new();
+    bool _moversStale;
+    readonly List<BodySlot> _movedStatics = new(), _examine = new();
     readonly List<Collider> _dirtyColliders = new();
     readonly List<BodySlot> _dirtySlots = new();
     readonly List<Collider> _triggers = new();
@@ -231,6 +235,7 @@ public sealed partial class PhysicsWorld : GameSystem
             slot.Body = body;
             slot.Index = _slots.Count;
             _slots.Add(slot);
+            _moversStale = true;
             body.Position = pos;
             body.Orientation = rot;
             slot.ResetPoses(pos, rot);
@@ -252,7 +257,7 @@ public sealed partial class PhysicsWorld : GameSystem
         {
             col.Parts.Clear();
             var toBody = col.Transform.LocalToWorld * worldToBody;
-            col.BuiltRelative = toBody;
+            col.BuiltRelative = RelativeTo(col.Transform, t);
             col.SeenVersion = col.Transform.Version;
             try { col.BuildParts(toBody, col.Parts); }
             catch (Exception e) { Game.Log.Error($"collider {col} could not be built: {e.Message}", col.Object); col.Parts.Clear(); }
@@ -269,6 +274,51 @@ public sealed partial class PhysicsWorld : GameSystem
                 foreach (var p in col.Parts) body.AddShape(p, MassInertiaUpdateMode.Preserve);
         slot.SeenVersion = t.Version;
         slot.BuiltScale = t.LossyScale;
+        if (slot.IsStatic) WatchChain(slot);
+    }
+
+    // A static body is looked at only when its transform or an ancestor moved, so every one of them tells it.
+    void WatchChain(BodySlot slot)
+    {
+        if (slot.WatchedChain is { } chain)
+        {
+            int i = 0;
+            var t = slot.Transform;
+            for (; t is not null && i < chain.Count && chain[i] == t; t = t.Parent) i++;
+            if (t is null && i == chain.Count) return;
+            UnwatchChain(slot);
+        }
+        chain = slot.WatchedChain ??= new();
+        slot.Watcher = this;
+        for (var t = slot.Transform; t is not null; t = t.Parent) { t.Watch(slot); chain.Add(t); }
+    }
+
+    static void UnwatchChain(BodySlot slot)
+    {
+        if (slot.WatchedChain is not { } chain) return;
+        foreach (var t in chain) t.Unwatch(slot);
+        chain.Clear();
+    }
+
+    internal void StaticMoved(BodySlot slot)
+    {
+        if (slot.MovePending) return;
+        slot.MovePending = true;
+        _movedStatics.Add(slot);
+    }
+
+    List<BodySlot> Movers
+    {
+        get
+        {
+            if (_moversStale)
+            {
+                _moversStale = false;
+                _movers.Clear();
+                foreach (var slot in _slots) if (slot.Rigidbody is not null) _movers.Add(slot);
+            }
+            return _movers;
+        }
     }
 
     // A changed body must not leave sleeping neighbours resting on something that is gone.
@@ -319,7 +369,9 @@ public sealed partial class PhysicsWorld : GameSystem
             _slots[i].Index = i;
             _slots.RemoveAt(last);
             slot.Index = -1;
+            _moversStale = true;
         }
+        UnwatchChain(slot);
         foreach (var col in slot.Colliders) col.Parts.Clear();
     }
 
@@ -365,9 +417,24 @@ public sealed partial class PhysicsWorld : GameSystem
 
     void TakeCodeMoves(float dt)
     {
-        for (int i = 0; i < _slots.Count; i++)
+        // The bodies, and the static colliders told of a move, in the order of one pass over every slot.
+        var slots = Movers;
+        if (_movedStatics.Count > 0)
         {
-            var slot = _slots[i];
+            _examine.Clear();
+            _examine.AddRange(slots);
+            foreach (var s in _movedStatics)
+            {
+                s.MovePending = false;
+                if (s.Index >= 0) _examine.Add(s);
+            }
+            _movedStatics.Clear();
+            _examine.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+            slots = _examine;
+        }
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
             var body = slot.Body!;
             var t = slot.Transform;
             long v = t.Version;
@@ -423,6 +490,7 @@ public sealed partial class PhysicsWorld : GameSystem
             }
             else if (v != slot.SeenVersion)
             {
+                WatchChain(slot);
                 var owner = slot.StaticOwner!;
                 if (SlotFor(owner) != slot) QueueCollider(owner);
                 else if (t.LossyScale != slot.BuiltScale || owner.Transform != t) QueueSlot(slot);
@@ -440,7 +508,6 @@ public sealed partial class PhysicsWorld : GameSystem
     void CheckCompoundChildren(BodySlot slot)
     {
         var t = slot.Transform;
-        Matrix4x4? worldToBody = null;
         foreach (var col in slot.Colliders)
         {
             if (col.Transform == t) continue;
@@ -448,22 +515,27 @@ public sealed partial class PhysicsWorld : GameSystem
             if (cv == col.SeenVersion) continue;
             col.SeenVersion = cv;
             if (SlotFor(col) != slot) { QueueCollider(col); continue; }
-            if (worldToBody is null)
-            {
-                Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position), out var inv);
-                worldToBody = inv;
-            }
-            var rel = col.Transform.LocalToWorld * worldToBody.Value;
-            if (!Near(rel, col.BuiltRelative)) QueueSlot(slot);
+            if (!Near(RelativeTo(col.Transform, t), col.BuiltRelative)) QueueSlot(slot);
         }
+    }
+
+    // Through the local poses, not the world ones: far from the origin a world round trip differs by more
+    // than the tolerance, and a body moved by code would be rebuilt every step for nothing.
+    static Matrix4x4 RelativeTo(Transform t, Transform body)
+    {
+        var m = t.LocalMatrix;
+        for (var p = t.Parent; p is not null && p != body; p = p.Parent) m *= p.LocalMatrix;
+        // The body's own scale shapes its colliders too.
+        return m * Matrix4x4.CreateScale(body.LossyScale);
     }
 
     void WriteBack(float dt)
     {
-        for (int i = 0; i < _slots.Count; i++)
+        var movers = Movers;
+        for (int i = 0; i < movers.Count; i++)
         {
-            var slot = _slots[i];
-            if (slot.Rigidbody is not { } rb) continue;
+            var slot = movers[i];
+            var rb = slot.Rigidbody!;
             var body = slot.Body!;
             var t = slot.Transform;
             slot.PreviousPosition = slot.CurrentPosition;

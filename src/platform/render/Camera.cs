@@ -25,6 +25,8 @@ public sealed class Camera : Component
     public int CacheRefreshFrames { get; set; }
     /// <summary>The cached square's half side over the view's half height; above the view's half diagonal, so it may turn.</summary>
     public float CacheCover { get; set; } = 2.2f;
+    /// <summary>The least ambient light this camera draws with: a map stays readable at night. Black (the default) leaves the scene's.</summary>
+    public Color AmbientFloor { get; set; } = new(0, 0, 0, 1);
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Sky;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
     /// <summary>Bit per layer; objects on layers whose bit is clear are not drawn.</summary>

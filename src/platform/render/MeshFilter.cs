@@ -4,7 +4,7 @@ namespace CityDrive.Platform.Render;
 
 /// <summary>
 /// Holds the mesh its object's renderer draws. Level data can name a primitive instead
-/// (<see cref="Shape"/> "Box", "Plane", "Sphere", "Cylinder", "Capsule", "Cone", "Wedge" with <see cref="Size"/>);
+/// (<see cref="Shape"/> "Box", "Plane", "Sphere", "Cylinder", "Capsule", "Cone", "Wedge", "Arrow" with <see cref="Size"/>);
 /// objects with the same shape and size share one mesh.
 /// </summary>
 public sealed class MeshFilter : Component
@@ -46,7 +46,8 @@ public sealed class MeshFilter : Component
                 "Capsule" => Primitives.Capsule(size.X * 0.5f, size.Y),
                 "Cone" => Primitives.Cone(size.X * 0.5f, size.Y),
                 "Wedge" => Primitives.Wedge(size),
-                _ => throw new ArgumentException($"unknown shape '{shape}' (Box, Plane, Sphere, Cylinder, Capsule, Cone, Wedge)"),
+                "Arrow" => Primitives.Arrow(size.X, size.Z),
+                _ => throw new ArgumentException($"unknown shape '{shape}' (Box, Plane, Sphere, Cylinder, Capsule, Cone, Wedge, Arrow)"),
             };
             SharedShapes[key] = m;
             return m;

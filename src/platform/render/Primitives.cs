@@ -114,6 +114,23 @@ public static class Primitives
         return b.ToMesh("Capsule");
     }
 
+    /// <summary>
+    /// A flat arrow lying in the XZ plane and facing up, pointing +Z: a shaft and a head, <paramref name="width"/>
+    /// across the head and <paramref name="length"/> tip to tail. A road marking, not a solid: it has no underside.
+    /// </summary>
+    public static Mesh Arrow(float width = 2, float length = 4)
+    {
+        float hw = width * 0.5f, hl = length * 0.5f, shaft = width * 0.18f, neck = hl - length * 0.45f;
+        var b = new MeshBuilder();
+        int V(float x, float z) => b.Vertex(new Vector3(x, 0, z), Vector3.UnitY, new Vector2(x / width + 0.5f, z / length + 0.5f));
+        int t0 = V(-shaft, -hl), t1 = V(shaft, -hl), n0 = V(-shaft, neck), n1 = V(shaft, neck);
+        int h0 = V(-hw, neck), h1 = V(hw, neck), tip = V(0, hl);
+        b.Triangle(t0, t1, n1);
+        b.Triangle(t0, n1, n0);
+        b.Triangle(h0, h1, tip);
+        return b.ToMesh("Arrow");
+    }
+
     /// <summary>A ramp: full height at +Z, sloping down to the ground at -Z.</summary>
     public static Mesh Wedge(Vector3 size)
     {

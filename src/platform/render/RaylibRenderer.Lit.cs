@@ -56,7 +56,7 @@ public sealed unsafe partial class RaylibRenderer
 
     void SetSceneUniforms(LitShader s, Camera cam, RenderSettings settings, int sunCount, bool shadows, Matrix4x4 lightVp)
     {
-        LitShader.SetVec3(s.Ambient, Rgb(settings.AmbientColor));
+        LitShader.SetVec3(s.Ambient, Vector3.Max(Rgb(settings.AmbientColor), Rgb(cam.AmbientFloor)));
         LitShader.SetVec3(s.Sky, Rgb(settings.SkyColor));
         LitShader.SetVec3(s.FogColor, Rgb(settings.FogColor));
         LitShader.SetFloat(s.FogDensity, settings.Fog ? MathF.Max(0, settings.FogDensity) : 0f);

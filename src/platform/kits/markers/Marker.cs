@@ -16,4 +16,6 @@ public sealed class Marker
     public float HeightOffset = 2f;
     /// <summary>While this object is active the marker hides: the track of the race in progress, so its own start marker goes away.</summary>
     public SceneObject? HideWhileActive;
+    /// <summary>Placed before the others and not counted against the manager's limit: the places a new player is sent to.</summary>
+    public bool Pinned;
 }

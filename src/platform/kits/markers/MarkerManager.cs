@@ -24,7 +24,7 @@ public sealed class MarkerManager : Behaviour
     /// <summary>Distance in window pixels between an edge marker and the window's edge.</summary>
     public float EdgeMargin = 44f;
     public float IconSize = 26f;
-    /// <summary>Only this many markers show at once, the nearest first; 0 shows them all.</summary>
+    /// <summary>Only this many markers show at once, the nearest first (pinned ones besides); 0 shows them all.</summary>
     public int MaxShown = 3;
     /// <summary>Heads-up widgets the markers keep clear of (the wallet, the speedometer, the menu card).</summary>
     public List<UIRect> Avoid = [];
@@ -77,11 +77,13 @@ public sealed class MarkerManager : Behaviour
         // Nearest first: each takes a place that is whole on screen and clear of the HUD and of the markers before it.
         var taken = new List<Rect>();
         var hud = AvoidRects(w, h);
-        foreach (var p in candidates.OrderBy(p => p.Distance))
+        int counted = 0;
+        foreach (var p in candidates.OrderBy(p => !p.Marker.Pinned).ThenBy(p => p.Distance))
         {
-            if (MaxShown > 0 && _placements.Count >= MaxShown) break;
+            if (!p.Marker.Pinned && MaxShown > 0 && counted >= MaxShown) break;
             if (FreeSpot(p, w, h, hud, taken) is not { } spot) continue;
             _placements.Add(p with { Screen = spot });
+            if (!p.Marker.Pinned) counted++;
             taken.Add(MarkerDrawing.Bounds(p with { Screen = spot }, IconSize));
         }
         return _placements;

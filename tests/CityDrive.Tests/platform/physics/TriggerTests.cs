@@ -9,7 +9,8 @@ public class TriggerTests
     public static TheoryData<string> Cases => new()
     {
         "mover passes through", "collider switched off inside", "entering object destroyed", "object deactivated inside",
-        "kinematic mover", "static trigger moved over a sleeping body", "static meets static",
+        "kinematic mover", "static trigger moved over a sleeping body",
+        "static trigger carried over a sleeping body by its new parent", "static meets static",
     };
 
     // Each case: a 2 m trigger cube "Zone" at the origin and something called "Mover"; the logs of both
@@ -77,6 +78,20 @@ public class TriggerTests
                 f.Steps(150);
                 Assert.True(mover.GetComponent<Rigidbody>()!.IsSleeping);
                 zone.Transform.Position = new Vector3(6, 0.5f, 0);
+                f.Steps(5);
+                Assert.True(mover.GetComponent<Rigidbody>()!.IsSleeping);
+                expectZone = "enter:Mover stay:Mover";
+                expectMover = "enter:Zone stay:Zone";
+                break;
+            case "static trigger carried over a sleeping body by its new parent":
+                f.Ground();
+                mover.Transform.Position = new Vector3(6, 0.5f, 0);
+                f.Body(mover);
+                f.Steps(150);
+                var holder = f.Object("Holder", new Vector3(0, 0, -3));
+                zone.Transform.SetParent(holder.Transform);
+                f.Steps(2);
+                holder.Transform.Position = new Vector3(6, 0.5f, -3);
                 f.Steps(5);
                 Assert.True(mover.GetComponent<Rigidbody>()!.IsSleeping);
                 expectZone = "enter:Mover stay:Mover";

@@ -119,6 +119,19 @@ public class MarkerTests
         Assert.Contains(1, hud.Placements.Select(p => p.Index));
     }
 
+    [Fact]
+    public void Pinned_markers_show_besides_the_nearest_few_however_far()
+    {
+        // Four near markers to the right and a far one to the left that is pinned.
+        var (game, hud, _) = Scene(new Vector3(5, 0, 20), new Vector3(10, 0, 25), new Vector3(15, 0, 30), new Vector3(20, 0, 35), new Vector3(-200, 0, 400));
+        hud.Markers[4].Pinned = true;
+        game.Step(0.02f);
+        Assert.Equal(new[] { 4, 0, 1, 2 }, hud.Placements.Select(p => p.Index));
+        hud.Markers[4].Hide = true;
+        game.Step(0.02f);
+        Assert.Equal(new[] { 0, 1, 2 }, hud.Placements.Select(p => p.Index));
+    }
+
     [Theory]
     [InlineData(200f, 0f, 10f)]
     [InlineData(-200f, 0f, 10f)]
