@@ -32,7 +32,7 @@ public static class BlockMesher
             {
                 float x1 = MathF.Min(max.X, x + tile), z1 = MathF.Min(max.Y, z + tile);
                 foreach (var (a, b) in Subtract(new Vector2(x, z), new Vector2(x1, z1), holes))
-                    into.Flat(new Vector3(a.X, y, a.Y), new Vector3(b.X, y, a.Y), new Vector3(b.X, y, b.Y), new Vector3(a.X, y, b.Y), pal.Ground, (b - a) / 8f);
+                    into.Flat(new Vector3(a.X, y, a.Y), new Vector3(b.X, y, a.Y), new Vector3(b.X, y, b.Y), new Vector3(a.X, y, b.Y), pal.Ground, SurfaceTextures.VergeTile);
             }
         // One thick slab under everything but the water, split like the tiles.
         foreach (var (a, b) in Subtract(min, max, holes))
@@ -70,19 +70,70 @@ public static class BlockMesher
         {
             var f = b.Footprint;
             float h = MathF.Max(FloorHeight * 2, MathF.Round(b.Height / FloorHeight) * FloorHeight);
+            int band = h < 16 ? 0 : h < 36 ? 1 : 2;
             var centre = new Vector3(f.Center.X, b.Base + h * 0.5f, f.Center.Y);
-            var facade = pal.Facades[b.Style];
-            into.Box(centre, new Vector3(f.Size.X, h, f.Size.Y), f.Yaw, facade, pal.Roof, uvTile: 4 * FloorHeight, solid: true, name: "Building");
-            // Roof details: a plant room or a setback tier so skylines are not all flat boxes.
+            var facade = pal.Facades[CityPalette.FacadesByHeight[band][b.Style % 6]];
+            // Flat roofs show gravel, tar or membrane.
+            int roof = b.Windows % 3;
+            into.Box(centre, new Vector3(f.Size.X, h, f.Size.Y), f.Yaw, facade, pal.Roof, uvTile: 4 * FloorHeight, solid: true, name: "Building", roofCell: roof);
+            // Roof details so skylines are not all flat boxes: a plant room, a setback tier, a tank or a pitched roof.
             double pick = rng.NextDouble();
+            var top = centre + new Vector3(0, h * 0.5f, 0);
             if (pick < 0.35)
-                into.Box(centre + new Vector3(0, h * 0.5f + 1.2f, 0), new Vector3(f.Size.X * 0.35f, 2.4f, f.Size.Y * 0.35f), f.Yaw, pal.Concrete, pal.Roof);
+                into.Box(top + new Vector3(0, 1.2f, 0), new Vector3(f.Size.X * 0.35f, 2.4f, f.Size.Y * 0.35f), f.Yaw, pal.Concrete, pal.Roof, roofCell: roof);
             else if (pick < 0.55 && h > 25)
             {
                 float h2 = MathF.Round(h * 0.3f / FloorHeight) * FloorHeight;
-                into.Box(centre + new Vector3(0, h * 0.5f + h2 * 0.5f, 0), new Vector3(f.Size.X * 0.6f, h2, f.Size.Y * 0.6f), f.Yaw, facade, pal.Roof, uvTile: 4 * FloorHeight);
+                into.Box(top + new Vector3(0, h2 * 0.5f, 0), new Vector3(f.Size.X * 0.6f, h2, f.Size.Y * 0.6f), f.Yaw, facade, pal.Roof, uvTile: 4 * FloorHeight, roofCell: roof);
             }
+            else if (pick < 0.55 && band == 1)
+                WaterTank(top, f, pal, into);
+            else if (pick >= 0.6 && band == 0)
+                PitchedRoof(top, f, facade, pal, into);
         }
+    }
+
+    static void WaterTank(Vector3 top, Footprint f, CityPalette pal, CityPieces into)
+    {
+        var d = LevelLayout.DirOf(f.Yaw);
+        var at = top + new Vector3(d.X, 0, d.Y) * (f.Size.Y * 0.2f);
+        into.Box(at + new Vector3(0, 0.6f, 0), new Vector3(2.6f, 1.2f, 2.6f), f.Yaw, pal.Concrete, pal.Roof);
+        into.Cylinder(at + new Vector3(0, 1.2f, 0), 1.5f, 3f, pal.Concrete);
+        into.Cone(at + new Vector3(0, 4.2f, 0), 1.7f, 1.1f, pal.Concrete);
+    }
+
+    /// <summary>A gabled roof of clay tiles along the footprint's longer side, its gable ends in the front's wall.</summary>
+    static void PitchedRoof(Vector3 top, Footprint f, Material facade, CityPalette pal, CityPieces into)
+    {
+        const float overhang = 0.4f;
+        bool alongX = f.Size.X >= f.Size.Y;
+        float length = (alongX ? f.Size.X : f.Size.Y) * 0.5f + overhang, span = (alongX ? f.Size.Y : f.Size.X) * 0.5f + overhang;
+        float half = span - overhang, rise = half * 0.45f;
+        // The slopes meet the walls' tops at the wall line and run on down past them to the eaves.
+        float eaveY = rise * (1 - span / half);
+        // Local axes: L along the ridge, S across it.
+        Vector3 L = alongX ? Vector3.UnitX : Vector3.UnitZ, S = alongX ? Vector3.UnitZ : Vector3.UnitX;
+        var world = CityPieces.Place(top, f.Yaw);
+        var (cell, size) = SurfaceTextures.RoofCell(SurfaceTextures.ClayRoofCell);
+        var tiles = new MeshBuilder();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var eave = S * side * span + Vector3.UnitY * eaveY; var ridge = Vector3.UnitY * rise;
+            var n = Vector3.TransformNormal(Vector3.Normalize(S * side * rise + Vector3.UnitY * half), world);
+            CityPieces.Face(tiles, n,
+                [Vector3.Transform(eave - L * length, world), Vector3.Transform(eave + L * length, world), Vector3.Transform(ridge + L * length, world), Vector3.Transform(ridge - L * length, world)],
+                [cell, cell + new Vector2(size.X, 0), cell + size, cell + new Vector2(0, size.Y)]);
+        }
+        into.Mesh(tiles, pal.Roof);
+        // Gable ends sample a patch of plain wall near the texture's corner.
+        var gable = new MeshBuilder();
+        var wall = new Vector2(0.02f, 0.02f);
+        float inset = length - overhang;
+        foreach (float end in new[] { -1f, 1f })
+            CityPieces.Face(gable, Vector3.TransformNormal(L * end, world),
+                [Vector3.Transform(L * end * inset - S * half, world), Vector3.Transform(L * end * inset + S * half, world), Vector3.Transform(L * end * inset + Vector3.UnitY * rise, world)],
+                [wall, wall, wall]);
+        into.Mesh(gable, facade);
     }
 
     public static void Parks(LevelLayout layout, CityPlan plan, CityPalette pal, CityPieces into)
@@ -90,12 +141,12 @@ public static class BlockMesher
         foreach (var z in layout.Zones.Where(z => z.Kind is "park" or "fairground"))
         {
             float y = layout.Ground + 0.06f;
-            into.Flat(new Vector3(z.Min.X, y, z.Min.Y), new Vector3(z.Max.X, y, z.Min.Y), new Vector3(z.Max.X, y, z.Max.Y), new Vector3(z.Min.X, y, z.Max.Y), pal.Grass, z.Size / 6f);
+            into.Flat(new Vector3(z.Min.X, y, z.Min.Y), new Vector3(z.Max.X, y, z.Min.Y), new Vector3(z.Max.X, y, z.Max.Y), new Vector3(z.Min.X, y, z.Max.Y), pal.Grass, 12f);
         }
         foreach (var z in layout.Zones.Where(z => z.Kind == "plaza"))
         {
             float y = layout.Ground + 0.08f;
-            into.Flat(new Vector3(z.Min.X, y, z.Min.Y), new Vector3(z.Max.X, y, z.Min.Y), new Vector3(z.Max.X, y, z.Max.Y), new Vector3(z.Min.X, y, z.Max.Y), pal.Sidewalk, z.Size / 4f);
+            into.Flat(new Vector3(z.Min.X, y, z.Min.Y), new Vector3(z.Max.X, y, z.Min.Y), new Vector3(z.Max.X, y, z.Max.Y), new Vector3(z.Min.X, y, z.Max.Y), pal.Sidewalk, SurfaceTextures.PavingAcross);
         }
         foreach (var t in plan.Trees)
         {

@@ -11,11 +11,16 @@ public sealed class CityPalette
 {
     public const string FacadeName = "City_Facade", LampPoolName = "City_LampPool";
 
-    static readonly Color[] FacadeTints =
+    // The lead (plaster, its tint from "City_Facade") first; each front has its own kind and tint.
+    static readonly (FacadeKind Kind, Color Tint)[] FacadeStyles =
     [
-        new(0.93f, 0.86f, 0.74f, 1), new(0.80f, 0.82f, 0.86f, 1), new(0.84f, 0.55f, 0.42f, 1),
-        new(0.66f, 0.76f, 0.86f, 1), new(0.92f, 0.92f, 0.90f, 1), new(0.72f, 0.66f, 0.58f, 1),
+        (FacadeKind.Plaster, new(0.93f, 0.86f, 0.74f, 1)), (FacadeKind.Ribbon, new(0.84f, 0.86f, 0.90f, 1)),
+        (FacadeKind.Brick, new(0.98f, 0.94f, 0.90f, 1)), (FacadeKind.Glass, new(0.86f, 0.95f, 1.00f, 1)),
+        (FacadeKind.Panel, new(0.96f, 0.88f, 0.64f, 1)), (FacadeKind.Shutters, new(0.96f, 0.78f, 0.68f, 1)),
     ];
+
+    /// <summary>Facade indices by storey count: towers are glass and offices, low streets brick, plaster and shutters.</summary>
+    public static readonly int[][] FacadesByHeight = [[0, 2, 5, 2, 0, 5], [1, 4, 0, 2, 5, 3], [3, 1, 3, 1, 4, 3]];
 
     public Material Ground { get; }
     public Material Grass { get; }
@@ -43,14 +48,17 @@ public sealed class CityPalette
 
     public CityPalette(Game game)
     {
-        Ground = Solid("City_Ground", new(0.47f, 0.47f, 0.45f, 1));
-        Grass = Solid("City_Grass", new(0.30f, 0.52f, 0.24f, 1));
-        Road = Solid("City_Road", new(0.17f, 0.17f, 0.19f, 1));
+        GeneratedTextures.Prepare(FacadeStyles.SelectMany(f => new[] { GeneratedTextures.FacadeName(f.Kind, false), GeneratedTextures.FacadeName(f.Kind, true) })
+            .Concat(["Verge", "Grass", "Asphalt", "Paint", "Sidewalk", "Roof", "Concrete", "LampPool", "LampPool_Off"]));
+        // The ground's colours are painted into their textures.
+        Ground = Textured("City_Ground", Color.White, "Verge");
+        Grass = Textured("City_Grass", Color.White, "Grass");
+        Road = Textured("City_Road", Color.White, "Asphalt");
         Road.Smoothness = 0.2f;
-        Marking = Solid("City_Marking", new(0.92f, 0.92f, 0.88f, 1));
-        Sidewalk = Solid("City_Sidewalk", new(0.66f, 0.65f, 0.62f, 1));
-        Roof = Solid("City_Roof", new(0.30f, 0.30f, 0.32f, 1));
-        Concrete = Solid("City_Concrete", new(0.58f, 0.57f, 0.55f, 1));
+        Marking = Textured("City_Marking", new(0.98f, 0.98f, 0.95f, 1), "Paint");
+        Sidewalk = Textured("City_Sidewalk", Color.White, "Sidewalk");
+        Roof = Textured("City_Roof", Color.White, "Roof");
+        Concrete = Textured("City_Concrete", new(0.58f, 0.57f, 0.55f, 1), "Concrete");
         Metal = Solid("City_Metal", new(0.22f, 0.24f, 0.26f, 1));
         Metal.Metallic = 0.6f;
         Trunk = Solid("City_Trunk", new(0.38f, 0.26f, 0.16f, 1));
@@ -68,16 +76,17 @@ public sealed class CityPalette
             Solid("City_AccentYellow", new(0.95f, 0.78f, 0.15f, 1)), Solid("City_AccentWhite", new(0.95f, 0.95f, 0.95f, 1)),
             Glow("City_NeonPink", new(1f, 0.25f, 0.7f, 1), 1.2f), Glow("City_NeonCyan", new(0.2f, 0.9f, 1f, 1), 1.2f),
         ];
-        // One window pattern per tint keeps the material count, and so the draw count, low.
+        // One material per kind of front keeps the material count, and so the draw count, low.
         var lead = RenderContent.Named(game, FacadeName);
-        Facades = new Material[FacadeTints.Length];
-        FacadeFollowers = new CityLook.Follower[FacadeTints.Length - 1];
-        for (int s = 0; s < FacadeTints.Length; s++)
+        Facades = new Material[FacadeStyles.Length];
+        FacadeFollowers = new CityLook.Follower[FacadeStyles.Length - 1];
+        for (int s = 0; s < FacadeStyles.Length; s++)
         {
             if (s == 0) { Facades[0] = lead; continue; }
-            var day = GeneratedTextures.BuildingWindows(false, seed: 7 + s % 3 * 13);
-            var night = GeneratedTextures.BuildingWindows(true, seed: 7 + s % 3 * 13);
-            var m = new Material(lead) { Name = $"{FacadeName}{s}", Color = FacadeTints[s], MainTexture = day, EmissionTexture = night };
+            var (kind, tint) = FacadeStyles[s];
+            var day = GeneratedTextures.Get(GeneratedTextures.FacadeName(kind, false));
+            var night = GeneratedTextures.Get(GeneratedTextures.FacadeName(kind, true));
+            var m = new Material(lead) { Name = $"{FacadeName}{s}", Color = tint, MainTexture = day, EmissionTexture = night };
             Facades[s] = m;
             FacadeFollowers[s - 1] = new CityLook.Follower(m, day, night);
         }
@@ -89,6 +98,8 @@ public sealed class CityPalette
     }
 
     static Material Solid(string name, Color c) => new(name) { Color = c };
+
+    static Material Textured(string name, Color c, string texture) => new(name) { Color = c, MainTexture = GeneratedTextures.Get(texture) };
 
     static Material Glow(string name, Color c, float strength)
     {

@@ -6,6 +6,8 @@ public readonly record struct PlannedBuilding(Footprint Footprint, float Base, f
 public readonly record struct PlannedLamp(Vector3 Position, float Yaw);
 public readonly record struct PlannedTree(Vector3 Position, float Size, int Kind);
 public readonly record struct PlannedCrossing(Vector3 Center, float Yaw, float Length);
+/// <summary>A stop line across the lanes that come to a junction: <see cref="Toward"/> points at the junction, the line runs From..To metres to its right.</summary>
+public readonly record struct PlannedStopLine(Vector3 Center, Vector2 Toward, float From, float To);
 
 /// <summary>
 /// Where the generated things go: buildings along both sides of every road (one or two rows), street lamps on
@@ -15,6 +17,8 @@ public sealed class CityPlan
 {
     public const float BuildingSetback = 1.5f;
     const float GridCell = 64f;
+    /// <summary>How far behind a zebra crossing's centre its stop line lies.</summary>
+    public const float StopLineBack = 3f;
 
     readonly LevelLayout _layout;
     readonly Random _rng;
@@ -24,6 +28,7 @@ public sealed class CityPlan
     public List<PlannedLamp> Lamps { get; } = [];
     public List<PlannedTree> Trees { get; } = [];
     public List<PlannedCrossing> Crossings { get; } = [];
+    public List<PlannedStopLine> StopLines { get; } = [];
 
     /// <summary>Where downtown is: buildings rise towards it.</summary>
     public Vector2 Downtown { get; init; } = new(850, 1300);
@@ -211,7 +216,8 @@ public sealed class CityPlan
 
     void PlanCrossings()
     {
-        // Where a road ends on or crosses another, paint a crossing on it just short of the junction.
+        // Where a road ends on or crosses another, paint a crossing on it just short of the junction, and behind
+        // that a stop line across the lanes coming in (traffic keeps right; a one-way street's whole width).
         foreach (var r in _layout.Roads)
             for (int i = 0; i + 1 < r.Points.Length; i++)
             {
@@ -229,6 +235,10 @@ public sealed class CityPlan
                     var p = end + dir * back;
                     float t = Vector2.Distance(a2, p) / len;
                     Crossings.Add(new PlannedCrossing(new Vector3(p.X, a.Y + (b.Y - a.Y) * t, p.Y), LevelLayout.YawOf(d), r.Width));
+                    if (r.OneWay && end == a2) continue;
+                    var s = end + dir * (back + StopLineBack);
+                    float ts = Vector2.Distance(a2, s) / len, edge = r.HalfWidth - 0.6f;
+                    StopLines.Add(new PlannedStopLine(new Vector3(s.X, a.Y + (b.Y - a.Y) * ts, s.Y), -dir, r.OneWay ? -edge : 0.3f, edge));
                 }
             }
     }

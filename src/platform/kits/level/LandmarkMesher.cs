@@ -72,6 +72,7 @@ public static class LandmarkMesher
     {
         float g = layout.Ground;
         float roofY = g + 6f;
+        Apron(z, g, pal, into);
         // The canopy reaches over the road's near lane, where the fuel trigger stands.
         var canopyMin = new Vector2(z.Min.X + 5, z.Min.Y - 14); var canopyMax = new Vector2(z.Max.X - 5, z.Min.Y + 14);
         var cc = (canopyMin + canopyMax) * 0.5f; var cs = canopyMax - canopyMin;
@@ -98,6 +99,7 @@ public static class LandmarkMesher
         float g = layout.Ground;
         var c = z.Center; var s = z.Size;
         float h = 13f;
+        Apron(z, g, pal, into);
         into.Box(new Vector3(c.X, g + h * 0.5f, c.Y + 6), new Vector3(s.X - 8, h, s.Y - 22), 0, pal.Facades[1], pal.Roof, uvTile: 4 * BlockMesher.FloorHeight, solid: true, name: "Police station");
         into.Box(new Vector3(c.X, g + h - 1.2f, c.Y + 6), new Vector3(s.X - 7.6f, 1.4f, s.Y - 21.6f), 0, pal.Accent[1]);
         into.Box(new Vector3(c.X - 6, g + h + 0.4f, c.Y + 6), new Vector3(3f, 0.8f, 1f), 0, pal.Accent[5]);
@@ -106,6 +108,10 @@ public static class LandmarkMesher
         for (float x = z.Min.X + 6; x < z.Max.X - 4; x += 3.2f)
             into.Box(new Vector3(x, g + 0.02f, z.Min.Y + 6), new Vector3(0.15f, 0.04f, 5f), 0, pal.Marking, shadows: false);
     }
+
+    // Forecourts and car parks are asphalt, not verge.
+    static void Apron(LevelZone z, float ground, CityPalette pal, CityPieces into) =>
+        into.Flat(At(z.Min, ground + 0.015f), new Vector3(z.Max.X, ground + 0.015f, z.Min.Y), At(z.Max, ground + 0.015f), new Vector3(z.Min.X, ground + 0.015f, z.Max.Y), pal.Road, SurfaceTextures.AsphaltTile);
 
     static void Tower(LevelLayout layout, LevelZone z, CityPalette pal, CityPieces into)
     {
@@ -141,7 +147,7 @@ public static class LandmarkMesher
         into.Box(new Vector3(c.X, wy, z.Max.Y + 0.5f), new Vector3(s.X + 2, wh, 1f), 0, pal.Concrete, solid: true, name: "Quay");
         // A railing on the quay side facing the boulevard.
         into.Box(new Vector3(z.Min.X - 0.5f, g + 0.55f, c.Y), new Vector3(0.3f, 1.1f, s.Y), 0, pal.Metal, solid: true, name: "Railing");
-        into.Flat(At(z.Min, water), new Vector3(z.Max.X, water, z.Min.Y), At(z.Max, water), new Vector3(z.Min.X, water, z.Max.Y), pal.Water, s / 10f);
+        into.Flat(At(z.Min, water), new Vector3(z.Max.X, water, z.Min.Y), At(z.Max, water), new Vector3(z.Min.X, water, z.Max.Y), pal.Water, 10f);
     }
 
     static void Pier(LevelLayout layout, LevelZone z, CityPalette pal, CityPieces into)

@@ -8,6 +8,8 @@ public static class RoadMesher
 {
     const float MarkLift = 0.03f;
     const float CurbHeight = 0.15f;
+    /// <summary>Metres of road paint one wear pattern covers.</summary>
+    const float PaintTile = 3f;
 
     public static void Build(LevelLayout layout, CityPlan plan, CityPalette pal, CityPieces into)
     {
@@ -19,6 +21,7 @@ public static class RoadMesher
             Markings(layout, r, pal, into);
         }
         foreach (var c in plan.Crossings) Crossing(c, pal, into);
+        StopLines(plan, pal, into);
     }
 
     static void Segment(LevelLayout layout, LevelRoad r, int i, CityPalette pal, CityPieces into)
@@ -31,13 +34,15 @@ public static class RoadMesher
         var top = new MeshBuilder();
         var up = Vector3.Normalize(Vector3.Cross(new Vector3(b.X - a.X, b.Y - a.Y, b.Z - a.Z), right) * -1f);
         if (up.Y < 0) up = -up;
-        top.Quad(a - right, a + right, b + right, b - right, up, new Vector2(1, len / 8f));
+        // Laid by world position: where roads overlap at junctions both show the same asphalt.
+        CityPieces.Planar(top, a - right, a + right, b + right, b - right, up, SurfaceTextures.AsphaltTile);
         // Sides reach down to the ground so raised stretches read as embankments.
         float low = MathF.Min(layout.Ground, MathF.Min(a.Y, b.Y)) - 0.3f;
         foreach (var s in new[] { -1f, 1f })
         {
             var e = right * s; var n = Vector3.Normalize(e);
-            top.Quad(a + e, b + e, new Vector3(b.X + e.X, low, b.Z + e.Z), new Vector3(a.X + e.X, low, a.Z + e.Z), n);
+            top.Quad(a + e, b + e, new Vector3(b.X + e.X, low, b.Z + e.Z), new Vector3(a.X + e.X, low, a.Z + e.Z), n,
+                new Vector2(len, MathF.Max(a.Y, b.Y) - low) / SurfaceTextures.AsphaltTile);
         }
         into.Mesh(top, pal.Road, shadows: false);
         // The drivable solid: a slab under the surface following its slope.
@@ -51,12 +56,13 @@ public static class RoadMesher
     {
         var b = new MeshBuilder();
         const int n = 16;
-        int centre = b.Vertex(c, Vector3.UnitY, Vector2.Zero);
+        int centre = b.Vertex(c, Vector3.UnitY, CityPieces.GroundUv(c, SurfaceTextures.AsphaltTile));
         int first = -1, prev = -1;
         for (int k = 0; k < n; k++)
         {
             float ang = k * MathF.Tau / n;
-            int v = b.Vertex(c + new Vector3(MathF.Cos(ang) * radius, 0, MathF.Sin(ang) * radius), Vector3.UnitY, Vector2.Zero);
+            var p = c + new Vector3(MathF.Cos(ang) * radius, 0, MathF.Sin(ang) * radius);
+            int v = b.Vertex(p, Vector3.UnitY, CityPieces.GroundUv(p, SurfaceTextures.AsphaltTile));
             if (prev >= 0) b.Triangle(centre, prev, v);
             else first = v;
             prev = v;
@@ -97,9 +103,15 @@ public static class RoadMesher
                     if (OnOtherRoad(layout, r, mid, layout.Sidewalk * 0.5f + 0.5f) || InWater(layout, mid)) continue;
                     float y0 = a.Y + (e.Y - a.Y) * (s / len) + CurbHeight, y1 = a.Y + (e.Y - a.Y) * (s1 / len) + CurbHeight;
                     Vector3 P(float along, float off, float y) { var q = a2 + d * along + right * side * off; return new Vector3(q.X, y, q.Y); }
-                    b.Quad(P(s, inner, y0), P(s, outer, y0), P(s1, outer, y1), P(s1, inner, y1), Vector3.UnitY, new Vector2(1, 1));
+                    // Paving across from the kerb (U 0 at the road's edge), along the road in V; the kerb's face
+                    // shows the kerb band of the same texture.
+                    float v0 = s / SurfaceTextures.PavingAlong, v1 = s1 / SurfaceTextures.PavingAlong, uo = layout.Sidewalk / SurfaceTextures.PavingAcross;
+                    CityPieces.Face(b, Vector3.UnitY, [P(s, inner, y0), P(s, outer, y0), P(s1, outer, y1), P(s1, inner, y1)],
+                        [new(0, v0), new(uo, v0), new(uo, v1), new(0, v1)]);
                     var n = new Vector3(-right.X * side, 0, -right.Y * side);
-                    b.Quad(P(s, inner, y0), P(s1, inner, y1), P(s1, inner, y1 - CurbHeight - 0.3f), P(s, inner, y0 - CurbHeight - 0.3f), n);
+                    float uk = SurfaceTextures.KerbShare * 0.5f;
+                    CityPieces.Face(b, n, [P(s, inner, y0), P(s1, inner, y1), P(s1, inner, y1 - CurbHeight - 0.3f), P(s, inner, y0 - CurbHeight - 0.3f)],
+                        [new(uk, v0), new(uk, v1), new(uk * 0.4f, v1), new(uk * 0.4f, v0)]);
                     if (b.VertexCount > 60000) { into.Mesh(b, pal.Sidewalk); b = new MeshBuilder(); }
                 }
             }
@@ -124,7 +136,7 @@ public static class RoadMesher
                 if (OnOtherRoad(layout, r, m, 1f)) return;
                 float y0 = a.Y + (e.Y - a.Y) * (s0 / len) + MarkLift, y1 = a.Y + (e.Y - a.Y) * (s1 / len) + MarkLift;
                 Vector3 P(float along, float o, float y) { var q = a2 + d * along + right * o; return new Vector3(q.X, y, q.Y); }
-                b.Quad(P(s0, off - w, y0), P(s0, off + w, y0), P(s1, off + w, y1), P(s1, off - w, y1), Vector3.UnitY);
+                CityPieces.Planar(b, P(s0, off - w, y0), P(s0, off + w, y0), P(s1, off + w, y1), P(s1, off - w, y1), Vector3.UnitY, PaintTile);
             }
             for (float s = 2; s + 3 < len; s += 9) Dash(s, s + 3, 0, 0.12f); // centre line (lane line on one-way streets)
             for (float s = 0; s < len; s += 6) // edge lines
@@ -146,8 +158,22 @@ public static class RoadMesher
         for (float o = -half; o < half; o += 1.2f)
         {
             Vector3 P(float along, float off) { var q = centre + d * along + right * off; return new Vector3(q.X, c.Center.Y + MarkLift + 0.005f, q.Y); }
-            b.Quad(P(-1.8f, o), P(-1.8f, o + 0.6f), P(1.8f, o + 0.6f), P(1.8f, o), Vector3.UnitY);
+            CityPieces.Planar(b, P(-1.8f, o), P(-1.8f, o + 0.6f), P(1.8f, o + 0.6f), P(1.8f, o), Vector3.UnitY, PaintTile);
         }
         into.Mesh(b, pal.Marking, shadows: false);
+    }
+
+    static void StopLines(CityPlan plan, CityPalette pal, CityPieces into)
+    {
+        // One piece each, so they batch with the cell they lie in.
+        foreach (var l in plan.StopLines)
+        {
+            var b = new MeshBuilder();
+            var right = new Vector2(l.Toward.Y, -l.Toward.X);
+            var centre = new Vector2(l.Center.X, l.Center.Z);
+            Vector3 P(float along, float off) { var q = centre + l.Toward * along + right * off; return new Vector3(q.X, l.Center.Y + MarkLift, q.Y); }
+            CityPieces.Planar(b, P(-0.25f, l.From), P(-0.25f, l.To), P(0.25f, l.To), P(0.25f, l.From), Vector3.UnitY, PaintTile);
+            into.Mesh(b, pal.Marking, shadows: false);
+        }
     }
 }

@@ -10,7 +10,7 @@ public class TextureTests
     [InlineData(2, 64)]
     public void MipmapLimit_LowersTheUploadedSize(int limit, int size)
     {
-        var t = GeneratedTextures.BuildingWindows(false);
+        var t = FacadeTextures.Make(FacadeKind.Plaster, false);
         var (rgba, w, h) = t.Downscaled(limit);
         Assert.Equal((size, size), (w, h));
         Assert.Equal(size * size * 4, rgba.Length);
