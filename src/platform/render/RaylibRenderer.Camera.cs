@@ -57,7 +57,7 @@ public sealed unsafe partial class RaylibRenderer
             float step = radius / 8f;
             var centre = Vector3.Round((cam.Transform.Position + cam.Transform.Forward * radius * 0.8f) / step) * step;
             lightVp = _shadow!.LightViewProjection(centre, sun!.Direction, radius);
-            RenderShadowMap(lightVp);
+            RenderShadowMap(lightVp, cam.Transform.Position);
         }
 
         // Keep rlgl's own planes in step, for anything drawn through raylib's 3D mode with this camera.

@@ -33,7 +33,7 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    void RenderShadowMap(Matrix4x4 lightVp)
+    void RenderShadowMap(Matrix4x4 lightVp, Vector3 eye)
     {
         var frustum = new Frustum(lightVp);
         var physics = Game.GetSystem<Physics.PhysicsWorld>();
@@ -44,12 +44,14 @@ public sealed unsafe partial class RaylibRenderer
         hash.Add(World.StaticVersion);
         foreach (var r in World.Renderers)
         {
-            if (!r.CastShadows || r.Mesh is not { } mesh || !frustum.Intersects(r.Bounds)) continue;
+            if (!r.CastShadows || r.Filter is not { } filter || !frustum.Intersects(r.Bounds)) continue;
+            // A far car casts the shadow of its far body, as it is drawn.
+            if (filter.MeshAt(MathF.Sqrt(r.Bounds.SqrDistance(eye))) is not { } mesh) continue;
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
             bool moving = keep && SceneCuller.OnBody(r.Transform);
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
-                if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat)
+                if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)
                 {
                     var item = new DrawItem(mesh, sIdx, mat, m, 0, true, r.Object);
                     if (moving) { _movingCasters.Add(item); continue; }
