@@ -52,14 +52,17 @@ public sealed unsafe partial class RaylibRenderer
         hash.Add(World.StaticVersion);
         foreach (var r in World.Renderers)
         {
-            if (!r.CastShadows || r.Mesh is not { } mesh || !frustum.Intersects(r.Bounds)) continue;
+            if (!r.CastShadows || r.Filter is not { } filter || !frustum.Intersects(r.Bounds)) continue;
             var b = r.Bounds;
-            if (b.Extents.LengthSquared() * 4f < SmallCaster * SmallCaster && b.SqrDistance(eye) > SmallCasterReach * SmallCasterReach) continue;
+            float sqrDistance = b.SqrDistance(eye);
+            if (b.Extents.LengthSquared() * 4f < SmallCaster * SmallCaster && sqrDistance > SmallCasterReach * SmallCasterReach) continue;
+            // A far car casts the shadow of its far body, as it is drawn.
+            if (filter.MeshAt(MathF.Sqrt(sqrDistance)) is not { } mesh) continue;
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
             bool moving = keep && Moved(r);
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
-                if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat)
+                if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)
                 {
                     var item = new DrawItem(mesh, sIdx, mat, m, 0, true, r.Object);
                     if (moving) { _movingCasters.Add(item); continue; }

@@ -32,7 +32,8 @@ public static class SceneCuller
 
         foreach (var r in world.Renderers)
         {
-            var mesh = r.Mesh;
+            var filter = r.Filter;
+            var mesh = filter?.Mesh;
             if (mesh is null) continue;
             int layer = r.Object.Layer;
             if ((mask & (1 << layer)) == 0) { culled++; continue; }
@@ -41,6 +42,8 @@ public static class SceneCuller
             if (d > MathF.Min(camera.LayerCullDistance(layer), fog) || !frustum.Intersects(b)) { culled++; continue; }
             if (TooSmall(b, d)) { culled++; continue; }
             if (part != Part.All && (part == Part.Moving) != OnBody(r.Transform)) continue;
+            mesh = filter!.MeshAt(d);
+            if (mesh is null) { culled++; continue; }
             var mats = r.SharedMaterialSlots;
             if (mats.Length == 0) continue;
             // Moving bodies draw at their pose interpolated between physics steps, so motion stays smooth.
@@ -50,6 +53,7 @@ public static class SceneCuller
             {
                 // A slot left empty in level data draws nothing rather than failing the frame.
                 var mat = mats[Math.Min(s, mats.Length - 1)];
+                if (mesh.GetIndices(s).Length == 0) continue;
                 if (mat is not null) items.Add(new DrawItem(mesh, s, mat, m, centre, r.CastShadows, r.Object) { Bounds = b });
             }
             renderers++;
