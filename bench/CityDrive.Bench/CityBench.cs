@@ -153,5 +153,8 @@ public static class CityBench
         for (int i = 0; i < BaselineFrames; i++) window.Run();
         double baseline = clock.Elapsed.TotalMilliseconds / BaselineFrames;
         Measure.Ratio($"city_{label}_vs_clear_and_interface", mean, baseline, "ms");
+        // The whole process at its largest: the scene, its GPU copies in the driver, the runtime.
+        using var self = Process.GetCurrentProcess();
+        Measure.Value($"city_{label}_peak_memory", self.PeakWorkingSet64 / 1048576.0, "MB (goal <= 400)");
     }
 }
