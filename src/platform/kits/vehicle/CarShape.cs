@@ -7,7 +7,8 @@ namespace CityDrive.Platform.Kits.Vehicle;
 /// Gives its object a generated car body of the chosen class, with wheel arches around the car's own wheels.
 /// Sits on a child of the car at the car's origin; the materials go to the body's slots in the mesher's order.
 /// An unset Paint keeps the renderer's first material, so colour changers and template colours still work.
-/// The lamps in the car's lamp groups (LowBeams, BrakeLights, ReverseLights beside the body) move onto the body's lamps.
+/// The lamps in the car's lamp groups (LowBeams, BrakeLights, ReverseLights, TailLights beside the body) move onto
+/// the body's lamps. Far from the camera the body draws as the mesher's far body, which carries the wheels too.
 /// </summary>
 public sealed class CarShape : Behaviour
 {
