@@ -16,6 +16,9 @@ public sealed class NavAgent : Component
     internal List<Vector3> Corners = new();
     internal int CornerIndex;
     internal float ReplanTimer;
+    // Extra wait before the next plan after a long, coarse one; cut short when the destination moves far.
+    internal float CoarseHold;
+    internal float PlannedSpan;
     internal Vector3 CurrentVelocity;
 
     /// <summary>Top speed in units per second.</summary>
@@ -95,6 +98,7 @@ public sealed class NavAgent : Component
     {
         Transform.Position = position;
         CurrentVelocity = Vector3.Zero;
+        CoarseHold = 0f;
         if (HasDestination) NeedsPlan = true;
     }
 
@@ -103,6 +107,7 @@ public sealed class NavAgent : Component
     {
         HasDestination = false;
         NeedsPlan = false;
+        CoarseHold = 0f;
         Corners.Clear();
         CornerIndex = 0;
         CurrentVelocity = Vector3.Zero;

@@ -20,6 +20,9 @@ internal sealed class NavGrid
 
     public NavGrid(PhysicsWorld physics) => _physics = physics;
 
+    /// <summary>How many times coarser than the agent's own cell the last plan's grid had to be to fit a long trip.</summary>
+    public float Coarsening { get; private set; } = 1f;
+
     /// <summary>Corners from <paramref name="start"/> to the goal (or the nearest reachable cell); null when the grid finds no way.</summary>
     public List<Vector3>? Plan(Vector3 start, Vector3 goal, float radius, float height, float step, Transform self, out bool complete)
     {
@@ -28,9 +31,10 @@ internal sealed class NavGrid
         float margin = MathF.Max(6f, dist * 0.5f) + radius;
         var min = Vector2.Min(Flat(start), Flat(goal)) - new Vector2(margin);
         var max = Vector2.Max(Flat(start), Flat(goal)) + new Vector2(margin);
-        float cell = Math.Clamp(radius, 0.25f, 1f);
+        float fine = Math.Clamp(radius, 0.25f, 1f), cell = fine;
         float span = MathF.Max(max.X - min.X, max.Y - min.Y);
         if (span / cell > MaxCellsPerSide) cell = span / MaxCellsPerSide;
+        Coarsening = cell / fine;
         _cell = cell;
         _origin = min;
         _w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));

@@ -10,6 +10,9 @@ namespace CityDrive.Platform.Navigation;
 public sealed class NavigationSystem : GameSystem
 {
     const float ReplanEvery = 0.25f;
+    // A trip long enough to need a coarse grid costs milliseconds to plan over a city's colliders; its plans are
+    // spaced out by how coarse the grid was, up to this many times the usual wait.
+    const float MaxCoarseWait = 8f;
     readonly List<NavAgent> _agents = new();
     readonly List<Collider> _near = new();
     /// <summary>Bodies faster than this (metres per second) are stepped away from.</summary>
@@ -21,6 +24,9 @@ public sealed class NavigationSystem : GameSystem
     NavGrid? _grid;
 
     public int AgentCount => _agents.Count;
+
+    /// <summary>Paths planned so far; each one rasterises the colliders on the way.</summary>
+    internal int PlansMade { get; private set; }
 
     public static NavigationSystem Of(Game game) => game.System<NavigationSystem>();
 
@@ -46,11 +52,14 @@ public sealed class NavigationSystem : GameSystem
     void Step(NavAgent a, PhysicsWorld physics, float dt)
     {
         a.ReplanTimer -= dt;
+        a.CoarseHold -= dt;
         var t = a.Transform;
         var pos = t.Position;
         if (!a.HasDestination) { a.CurrentVelocity = Vector3.Zero; return; }
-        if (a.NeedsPlan && a.ReplanTimer <= 0f) Plan(a, pos);
+        // A stopped agent plans once it goes on: one asleep far from its target would otherwise plan the whole way
+        // every few frames for nothing.
         if (a.IsStopped) { a.CurrentVelocity = Vector3.Zero; return; }
+        if (a.NeedsPlan && a.ReplanTimer <= 0f && (a.CoarseHold <= 0f || MovedFar(a))) Plan(a, pos);
 
         // Past corners that are already reached.
         float reach = MathF.Max(0.05f, a.Speed * dt);
@@ -133,14 +142,20 @@ public sealed class NavigationSystem : GameSystem
 
     void Plan(NavAgent a, Vector3 pos)
     {
+        PlansMade++;
         a.NeedsPlan = false;
         a.ReplanTimer = ReplanEvery;
         a.PlannedFor = a.Destination;
         a.CornerIndex = 0;
         var corners = _grid!.Plan(pos, a.Destination, a.Radius, a.Height, a.StepHeight, a.Transform, out bool complete);
+        a.CoarseHold = ReplanEvery * (MathF.Min(_grid.Coarsening, MaxCoarseWait) - 1f);
+        a.PlannedSpan = Flat(a.Destination - pos).Length();
         a.Corners = corners ?? new List<Vector3> { a.Destination };
         a.PathComplete = corners is not null && complete;
     }
+
+    // The destination has moved a quarter of the trip since the last plan: that path no longer leads there.
+    static bool MovedFar(NavAgent a) => Flat(a.Destination - a.PlannedFor).Length() > a.PlannedSpan * 0.25f;
 
     static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxRadians)
     {

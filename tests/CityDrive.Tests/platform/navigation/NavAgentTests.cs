@@ -77,3 +77,47 @@ public class NavAgentTests
         Assert.InRange(walker.Transform.Position.X, 2.5f, 4f - agent.Radius + 0.3f);
     }
 }
+
+public class NavPlanningTests
+{
+    [Fact]
+    public void Stopped_agent_plans_nothing_until_it_goes_on()
+    {
+        var f = new PhysicsFixture();
+        f.Ground(1000);
+        var agent = f.Object("Monster", Vector3.Zero).AddComponent<NavAgent>();
+        agent.Stop();
+        var nav = NavigationSystem.Of(f.Game);
+        for (int i = 0; i < 60; i++) { agent.Destination = new Vector3(300 + i, 0, 0); f.Steps(1); }
+        Assert.Equal(0, nav.PlansMade);
+        Assert.False(agent.HasPath);
+
+        agent.Resume();
+        f.Steps(1);
+        Assert.Equal(1, nav.PlansMade);
+        Assert.True(agent.HasPath);
+    }
+
+    // A target moving at 3 m/s for two seconds: near ones are followed every quarter second as before, far ones
+    // (a coarse grid) less often, but a far target that jumps a quarter of the trip is planned for at once.
+    [Theory]
+    [InlineData(10f, 0f, 7, 9)]
+    [InlineData(400f, 0f, 1, 3)]
+    [InlineData(400f, 150f, 2, 4)]
+    public void Plans_follow_a_moving_target_as_often_as_the_trip_needs(float distance, float jump, int min, int max)
+    {
+        var f = new PhysicsFixture();
+        f.Ground(1000);
+        var agent = f.Object("Monster", Vector3.Zero).AddComponent<NavAgent>();
+        var nav = NavigationSystem.Of(f.Game);
+        int steps = (int)MathF.Round(2f / GameTime.FixedStep);
+        for (int i = 0; i < steps; i++)
+        {
+            float x = distance + 3f * i * GameTime.FixedStep + (i >= steps / 2 ? jump : 0f);
+            agent.Destination = new Vector3(x, 0, 0);
+            f.Steps(1);
+            if (jump > 0 && i == steps / 2 + 1) Assert.Equal(x, agent.Path[^1].X, 0.5f); // planned for the jump, not 150 m short
+        }
+        Assert.InRange(nav.PlansMade, min, max);
+    }
+}
