@@ -38,7 +38,10 @@ public sealed class CityBuilder : Component
         if (Object.GetComponent<CityNight>() is not null) Night = true;
         if (!ContentLoader.IsSafeRelativeFile(Layout)) throw new ContentException($"CityBuilder on {Object.Path}: Layout: '{Layout}' is not a file inside the content folder");
         Level = LevelLayout.Load(Path.Combine(Game.ContentRoot, Layout));
+        // The plan and the city's pictures need nothing of each other: paint while planning.
+        var pictures = Task.Run(() => GeneratedTextures.Prepare(CityPalette.TextureNames));
         Plan = CityPlan.Make(Level, Seed);
+        pictures.GetAwaiter().GetResult();
         var palette = new CityPalette(Game);
         var pieces = new CityPieces(ChunkSize);
         BlockMesher.Ground(Level, palette, pieces);
