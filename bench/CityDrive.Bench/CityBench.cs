@@ -13,7 +13,7 @@ namespace CityDrive.Bench;
 /// The city as a player sees it, in the real window at 1280x720 with real frame times: the day drive and the
 /// night drive (started from the menu, accelerating along the road, with traffic) and the city on foot. Per
 /// scene: load time, metres driven before parking, mean/p50/p95/p99/max frame, frames over 700 ms after loading, where the time goes, and
-/// a baseline from the same window drawing only a clear and the interface. Run under xvfb-run.
+/// a baseline from the same window drawing only a clear and the interface, both without a frame rate cap. Run under xvfb-run.
 /// </summary>
 public static class CityBench
 {
@@ -46,6 +46,24 @@ public static class CityBench
     public static void RunNight() => Scene("Online_Start_RuvI 2");
     public static void RunDay() => Scene("Start_RuvI");
 
+    /// <summary>
+    /// CITY_BENCH_QUALITY="RenderScale=0.75;MinPixelSize=0" sets drawing quality values for a comparison run;
+    /// each applied value is printed, an unknown name fails the run.
+    /// </summary>
+    static void ApplyQualityOverrides(Quality quality)
+    {
+        var text = Environment.GetEnvironmentVariable("CITY_BENCH_QUALITY");
+        if (string.IsNullOrWhiteSpace(text)) return;
+        foreach (var pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = pair.Split('=', 2, StringSplitOptions.TrimEntries);
+            var prop = typeof(Quality).GetProperty(parts[0]);
+            if (parts.Length != 2 || prop is not { CanWrite: true }) throw new BenchException($"CITY_BENCH_QUALITY: no quality value '{pair}'");
+            prop.SetValue(quality, Convert.ChangeType(parts[1], prop.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
+            Console.WriteLine($"bench quality {parts[0]} = {prop.GetValue(quality)}");
+        }
+    }
+
     public static void Scene(string scene)
     {
         var (_, label, drive) = Scenes.FirstOrDefault(s => s.Scene == scene);
@@ -77,11 +95,18 @@ public static class CityBench
         while (game.Time.Time < until) window.Run();
         keys.KeyUp(Key.W);
         keys.KeyDown(Key.Space);
+        // The settings' preset asks for 60 frames a second, which would make every frame (and the baseline) read
+        // at least 16.7 ms: the bench measures what a frame costs, so it runs unthrottled.
+        var quality = RenderWorld.Of(game).Quality;
+        quality.TargetFrameRate = 0;
+        ApplyQualityOverrides(quality);
         for (int i = 0; i < WarmupFrames; i++) window.Run();
 
         var renderer = window.Renderer;
         var frame = new List<double>(Frames);
         double physics = 0, scripts = 0, systems = 0, view = 0, map = 0, ui = 0, present = 0, draws = 0, tris = 0;
+        // CPU time of every thread (the rasteriser's too): what the frames cost, less swayed than the clock by a busy machine.
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (int n = 0; n < Frames; n++)
         {
             long before = game.Time.FrameCount;
@@ -95,6 +120,7 @@ public static class CityBench
             draws += renderer.DrawCalls; tris += renderer.TrianglesDrawn;
         }
         int count = Math.Max(1, frame.Count);
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / count;
         var sorted = frame.Order().ToList();
         double P(double q) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
         double mean = frame.Count == 0 ? double.NaN : frame.Average();
@@ -104,6 +130,7 @@ public static class CityBench
         Measure.Value($"city_{label}_p99", P(0.99), "ms");
         Measure.Value($"city_{label}_max", sorted.Count == 0 ? double.NaN : sorted[^1], "ms");
         Measure.Value($"city_{label}_over_700ms", frame.Count(f => f > 700), "frames");
+        Measure.Value($"city_{label}_cpu", cpu, "ms of CPU per frame, all threads");
         if (game.IsPaused) Console.Error.WriteLine($"city bench: {scene} was paused while measuring");
         if (drive && game.FindAll<CityDrive.Platform.Kits.Vehicle.CarController>().FirstOrDefault(c => c.PlayerVehicle) is { } car)
             Measure.Value($"city_{label}_driven", Vector3.Distance(car.Transform.Position, startAt), "m");
@@ -121,9 +148,13 @@ public static class CityBench
         // The same window with the 3D views off: what any frame costs here at all.
         foreach (var cam in RenderWorld.Of(game).Cameras.ToList()) cam.Enabled = false;
         for (int i = 0; i < 10; i++) window.Run();
+        if (quality.TargetFrameRate != 0) throw new BenchException($"{scene}: something set a frame rate cap while measuring");
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < BaselineFrames; i++) window.Run();
         double baseline = clock.Elapsed.TotalMilliseconds / BaselineFrames;
         Measure.Ratio($"city_{label}_vs_clear_and_interface", mean, baseline, "ms");
+        // The whole process at its largest: the scene, its GPU copies in the driver, the runtime.
+        using var self = Process.GetCurrentProcess();
+        Measure.Value($"city_{label}_peak_memory", self.PeakWorkingSet64 / 1048576.0, "MB (goal <= 400)");
     }
 }

@@ -10,20 +10,22 @@ namespace CityDrive.Bench;
 /// <summary>
 /// How the cars drive on keys, on a flat ground: 0-100 km/h, top speed, and the fastest 90 degree junction a
 /// driver takes cleanly holding full lock and the entry speed (the turn fits a 24 m crossing, no spin).
-/// Usage: bench -- handling [TEMPLATE ...]
+/// Usage: bench -- handling [TEMPLATE ...]; a name like Garage/Cars/Car_24_Zephyr is a car inside a template.
 /// </summary>
 public static class HandlingBench
 {
-    public static void Run() => Run(["Car_Sport"]);
+    // The sport car the other cars build on, and the garage's cheapest and dearest cars.
+    public static void Run() => Run(["Car_Sport", "Garage/Cars/Car_00_Sparrow", "Garage/Cars/Car_24_Zephyr"]);
 
     public static void Run(IEnumerable<string> templates)
     {
         foreach (var t in templates)
         {
-            string key = t.Replace(' ', '_');
-            var (hundred, top) = Straight(t);
+            string key = t[(t.LastIndexOf('/') + 1)..].Replace(' ', '_');
+            var (hundred, top, quoted) = Straight(t);
             Measure.Value($"handling.{key}.0_100", hundred, "s");
             Measure.Value($"handling.{key}.top_speed", top, "km/h");
+            Measure.Value($"handling.{key}.quoted_top_speed", quoted, "km/h (what the garage says)");
             Measure.Value($"handling.{key}.junction_90", FastestJunction(t), "km/h");
         }
     }
@@ -42,17 +44,30 @@ public static class HandlingBench
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(20000, 1, 20000);
             var manager = Game.CreateObject("SceneManager").AddComponent<VehicleSceneManager>();
-            var o = Game.Instantiate(Game.Templates.Load(template)!, new Vector3(0, 0.7f, -5000f), MathUtil.Euler(new Vector3(0, yaw, 0)));
+            var o = Spawn(Game, template, new Vector3(0, 0.7f, -5000f), MathUtil.Euler(new Vector3(0, yaw, 0)));
             Car = o.GetComponent<CarController>()!;
             manager.RegisterPlayerVehicle(Car);
             Keys = InputSystem.Of(Game).Scripted;
             Steps(60);
         }
 
+        static SceneObject Spawn(Game game, string name, Vector3 at, Quaternion facing)
+        {
+            int slash = name.IndexOf('/');
+            if (slash < 0) return game.Instantiate(game.Templates.Load(name)!, at, facing);
+            // A car inside a template (a garage's variant): copy it out on its own and drop the rest.
+            var holder = game.Instantiate(game.Templates.Load(name[..slash])!, new Vector3(0, -1000f, 0), Quaternion.Identity);
+            var inner = holder.Transform.Find(name[(slash + 1)..])?.Object ?? throw new ArgumentException($"no {name}");
+            var car = game.Instantiate(inner, at, facing);
+            car.SetActive(true);
+            game.Destroy(holder);
+            return car;
+        }
+
         public void Steps(int n) { for (int i = 0; i < n; i++) Game.Step(GameTime.FixedStep); }
     }
 
-    static (float Hundred, float Top) Straight(string template)
+    static (float Hundred, float Top, float Quoted) Straight(string template)
     {
         var t = new Track(template);
         t.Keys.KeyDown(Key.W);
@@ -62,7 +77,7 @@ public static class HandlingBench
             t.Steps(1);
             if (float.IsNaN(hundred) && t.Car.ForwardSpeed >= 100f) hundred = (i + 1) * GameTime.FixedStep;
         }
-        return (hundred, t.Car.ForwardSpeed);
+        return (hundred, t.Car.ForwardSpeed, t.Car.TopSpeedKmh);
     }
 
     /// <summary>km/h, in steps of 2: the highest entry speed at which the car turns through 90 degrees within 24 m.</summary>

@@ -131,6 +131,7 @@ public static unsafe partial class RenderBench
             Set("fogColor", new Vector3(0.72f, 0.8f, 0.88f), ShaderUniformDataType.Vec3);
             Set("skyColor", new Vector3(0.35f, 0.58f, 0.88f), ShaderUniformDataType.Vec3);
             Set("fogDensity", 0.0005f, ShaderUniformDataType.Float);
+            Set("fogEnd", 1e30f, ShaderUniformDataType.Float);
             Set("uvScale", Vector2.One, ShaderUniformDataType.Vec2);
             Set("smoothness", 0.4f, ShaderUniformDataType.Float);
             _materials = ours.Select(m =>

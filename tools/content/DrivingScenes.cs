@@ -62,6 +62,10 @@ public sealed class DrivingScenes(SceneSources sources)
         children.Add(MissionsCheckScene.Spot("Fuel", (670.0, 18.45, 1040.5), 90));
         // 30 m before the track-only trigger, facing it.
         children.Add(MissionsCheckScene.Spot("Track", (870.0, 18.45, 400.0), 90));
+        // On South Boulevard, 60 m north of the harbour boats' trigger, facing down the road.
+        children.Add(MissionsCheckScene.Spot("HarbourRoad", (643.4, 18.4, 801.0), -164));
+        // On the south edge's road, 70 m west of the monster, facing it.
+        children.Add(MissionsCheckScene.Spot("Monster", (40.0, 18.45, 0.0), 90));
         // 20 m south of the home door, facing it.
         children.Add(MissionsCheckScene.Spot("HomeDoor", (600.0, 18.45, 1606.0), 0));
         return O(("name", "ScriptTeleports"), ("comment", "Travel points the scripted mission checks call; invisible and without colliders."), ("children", children.DeepClone()));

@@ -60,7 +60,7 @@ public static class MissionHud
             Panel("TimedFailed", Centre((620, 280)), active: false, extra: [Animator(HideState())], children: [
                 Text("Title", "", 60, Top(0, 80, -18), "#FF5A4A"),
                 Text("Money", "", 26, Top(-60, 40, -120), "#FFFFFF", "Left"),
-                Button("OK", BottomCentre(200, 56, 22), "OK", List(MissionTemplates.LevelEvents("Fail").Prepend(Hide("TimedFailed")[0]!)))]),
+                Button("OK", BottomCentre(200, 56, 22), "OK", List(MissionTemplates.LevelEvents("Fail").Prepend(Call($"{Path}/TimedFailed", "Animator", "Play", "Hide"))))]),
             Panel("TeleportPanel", Rect((1, 0.5), (1, 0.5), (1, 0.5), (360, 420), (-20, 0)), active: false, extra: [Animator(PopState("TeleportAnim"), HideState())], children: [
                 O(("name", "Picture"), ("components", A(Rect((0.5, 1), (0.5, 1), (0.5, 1), (320, 150), (0, -16)), O(("type", "Image"), ("Color", "#3A6EA5"), ("CornerRadius", 12))))),
                 Text("Line1", "", 28, Top(-30, 40, -178), "#FFD23A"),

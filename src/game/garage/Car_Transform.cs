@@ -25,6 +25,8 @@ public class Car_Transform : Behaviour
     public SceneObject? Back_Button;
     public SceneObject? Settings_Button;
     public Text? Text;
+    /// <summary>Shows the shown car's power, top speed, mass, grip and steering lock.</summary>
+    public Text? Figures;
     public Color[] colors = [];
     public string[] names = [];
     bool reverse;
@@ -41,6 +43,12 @@ public class Car_Transform : Behaviour
         }
         currentCar = GetCurrentCar();
         if (FakeShadow is not null) FakeShadow.Target = currentCar;
+    }
+
+    // The garage opens on this car before any list button is pressed: it quotes it already.
+    protected override void OnFirstFrame()
+    {
+        if (GetCurrentCar() is { } car) ShowOffer(car);
     }
 
     public Transform? GetCurrentCar()
@@ -67,9 +75,18 @@ public class Car_Transform : Behaviour
         if (car is null) return;
         car.Position = DisplaySpot;
         car.Rotation = MathUtil.Euler(DisplayAngles);
-        buyButton?.SetActive(!Settings.HasKey(car.Object.Name));
-        if (IsAlwaysOwned(Array.IndexOf(Cars, car))) buyButton?.SetActive(false);
+        ShowOffer(car);
     }
+
+    // The shown car's figures, and the buy button only for a car not owned yet.
+    void ShowOffer(Transform car)
+    {
+        if (Figures is not null && car.Object.GetComponent<CarController>() is { } driven) Figures.Value = FiguresOf(driven);
+        buyButton?.SetActive(!Settings.HasKey(car.Object.Name) && !IsAlwaysOwned(Array.IndexOf(Cars, car)));
+    }
+
+    public static string FiguresOf(CarController car) => string.Create(CultureInfo.InvariantCulture,
+        $"POWER {car.PeakPowerKw * 1.341f:0} HP   TOP {car.TopSpeedKmh:0} KM/H\nMASS {car.Mass:0} KG   GRIP {car.Grip:0.00}   LOCK {car.MaxSteerAngle:0}");
 
     public void SetText(string txt)
     {

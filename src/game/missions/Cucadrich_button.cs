@@ -27,6 +27,7 @@ public sealed class Cucadrich_button : Behaviour
 
     public const int CoinValue = 1000;
     public const float CoinRemoveDelay = 0.2f;
+    public const float PointerRaise = 100f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -40,7 +41,7 @@ public sealed class Cucadrich_button : Behaviour
                 Jet!.Interactable = false;
                 Selector_button!.Object.SetActive(true);
                 cuyctvox!.Object.SetActive(true);
-                cuyctvox.Transform.Position = Selector_button.Transform.Position;
+                PointAt(Selector_button);
                 break;
             case 1:
                 // A second collider of the character, or a return within the removal delay, must not pay twice.
@@ -59,7 +60,7 @@ public sealed class Cucadrich_button : Behaviour
 
     public void Robot_Sard_func()
     {
-        cuyctvox!.Transform.Position = Robot_Sard_Button!.Transform.Position + new Vector3(0, 100, 0);
+        PointAt(Robot_Sard_Button!, PointerRaise);
         CallLater(nameof(tivv), 0.01f);
     }
 
@@ -72,9 +73,25 @@ public sealed class Cucadrich_button : Behaviour
         GetComponent<BoxCollider>()!.Enabled = false;
         Action_Music!.Object.SetActive(true);
         Action_Music.Play();
-        cuyctvox!.Transform.Position = Fire_Sard_Button!.Transform.Position;
+        PointAt(Fire_Sard_Button!);
         Black_Bg!.SetActive(false);
         Mard!.Interactable = true;
+    }
+
+    // Widgets are laid out by their rectangles, not their transforms: the pointer takes the button's rectangle
+    // centre as well, raised on screen, and stays whole inside its canvas near the screen's edge.
+    void PointAt(Button target, float raise = 0f)
+    {
+        cuyctvox!.Transform.Position = target.Transform.Position + new Vector3(0, raise, 0);
+        if (cuyctvox.GetComponent<UIRect>() is not { } pointer || target.GetComponent<UIRect>() is not { } at) return;
+        pointer.AnchorMin = pointer.AnchorMax = Vector2.Zero;
+        pointer.Pivot = new Vector2(0.5f, 0.5f);
+        var goal = at.CanvasRect.Center - new Vector2(0, raise);
+        var now = pointer.CanvasRect;
+        var area = cuyctvox.Object.GetComponentInParent<Canvas>() is { } canvas ? UILayout.CanvasArea(canvas) : new Rect(0, 0, 1280, 720);
+        goal.X = Math.Clamp(goal.X, area.X + now.Width / 2, MathF.Max(area.X + now.Width / 2, area.Right - now.Width / 2));
+        goal.Y = Math.Clamp(goal.Y, area.Y + now.Height / 2, MathF.Max(area.Y + now.Height / 2, area.Bottom - now.Height / 2));
+        pointer.Offset += goal - now.Center;
     }
 
     public void Reload_func()

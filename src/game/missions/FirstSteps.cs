@@ -29,7 +29,7 @@ public sealed class FirstSteps : Behaviour
     /// <summary>The panel shows only while this is out (the driving buttons: not in the menu, the garage or a dialog).</summary>
     public SceneObject? ShowWith;
     public Canvas? Controls;
-    /// <summary>The line hides while any of these is out: a race in progress has its own way drawn.</summary>
+    /// <summary>The line and the markers hide while any of these is out: a race in progress has its own way drawn.</summary>
     public SceneObject[] HideWhile = [];
     /// <summary>Lily's meeting trigger, on while she waits for a new player.</summary>
     public BoxCollider? LilyMeeting;
@@ -122,13 +122,14 @@ public sealed class FirstSteps : Behaviour
     {
         var next = Next();
         if (Line is not null && Line.Value != (next ?? "")) Line.Value = next ?? "";
-        bool show = next is not null && (ShowWith is null || ShowWith.ActiveInHierarchy) && (Controls is null || Controls.Enabled)
-            && !HideWhile.Any(o => o is { IsUsable: true, ActiveInHierarchy: true });
+        // A race in progress has the screen: its way is drawn, the first steps wait.
+        bool racing = HideWhile.Any(o => o is { IsUsable: true, ActiveInHierarchy: true });
+        bool show = next is not null && !racing && (ShowWith is null || ShowWith.ActiveInHierarchy) && (Controls is null || Controls.Enabled);
         if (Panel is not null && Panel.ActiveSelf != show) Panel.SetActive(show);
-        SetHidden(_lily, !LilyWaiting);
-        SetHidden(_fuel, Settings.HasKey(FuelKey));
-        SetHidden(_garage, Settings.HasKey(GarageKey));
-        SetHidden(_home, Settings.HasKey(HomeKey));
+        SetHidden(_lily, racing || !LilyWaiting);
+        SetHidden(_fuel, racing || Settings.HasKey(FuelKey));
+        SetHidden(_garage, racing || Settings.HasKey(GarageKey));
+        SetHidden(_home, racing || Settings.HasKey(HomeKey));
     }
 
     static void SetHidden(Marker? m, bool hidden)

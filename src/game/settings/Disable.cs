@@ -49,9 +49,7 @@ public class Disable : Behaviour
 
     protected override void OnFirstFrame()
     {
-        _restoring = true;
         switch (Settings.GetInt(ResolutionKey)) { case 5: HD_Res(); break; case 4: HighRes(); break; case 3: LowRes(); break; }
-        _restoring = false;
         switch (Settings.GetInt(EffectsKey)) { case 3: Effects_High_func(); break; case 2: Effects_Medium_func(); break; case 1: Effects_Low_func(); break; }
         switch (Settings.GetInt(TextureKey)) { case 3: Texture_High_func(); break; case 2: Texture_Medium_func(); break; case 1: Texture_Low_func(); break; }
         if (Settings.HasKey(SoundOffKey)) SoundOff();
@@ -121,16 +119,15 @@ public class Disable : Behaviour
     void LogFullSize(int height, int width) =>
         Log.Info("height " + height.ToString(CultureInfo.InvariantCulture) + " width " + width.ToString(CultureInfo.InvariantCulture));
 
-    // A resolution choice keeps the window's mode: windowed stays windowed, full screen stays full screen. A window
-    // already opens at the size the last choice (or the player's dragging, or the command line) gave it, so a start
-    // re-applies the choice without resizing it.
+    // In the window a resolution choice draws the 3D view at that share of the stored size and stretches it over the
+    // window, as a phone's panel shows a lower resolution, while the interface stays sharp: the window keeps the size
+    // and mode the player gave it. Headless the screen itself takes the size.
     void Resize(int width, int height)
     {
-        if (_restoring && Screen.HasWindow) return;
-        Screen.SetResolution(width, height, Screen.FullScreen);
+        if (!Screen.HasWindow) { Screen.SetResolution(width, height, Screen.FullScreen); return; }
+        int full = Settings.GetInt(HeightKey);
+        Screen.RenderScale = full > 0 ? (float)height / full : 1f;
     }
-
-    bool _restoring;
 
     void ChooseResolution(Button? chosen, int stored)
     {

@@ -60,6 +60,21 @@ public sealed partial class ContentLoader
         return data;
     }
 
+    // A scene places the same template many times (cones, lamps, cars) and every instance is a copy anyway:
+    // parse each file once, again only when it changed on disk.
+    readonly Dictionary<string, (DateTime Written, long Length, ObjectData Data)> _templates = new(StringComparer.Ordinal);
+
+    internal ObjectData ParsedTemplate(string file)
+    {
+        var info = new FileInfo(file);
+        DateTime written = info.Exists ? info.LastWriteTimeUtc : default;
+        long length = info.Exists ? info.Length : -1;
+        if (_templates.TryGetValue(file, out var kept) && kept.Written == written && kept.Length == length) return kept.Data;
+        var data = ParseTemplate(file);
+        _templates[file] = (written, length, data);
+        return data;
+    }
+
     static JsonElement ReadJson(string file)
     {
         string text;
@@ -139,7 +154,7 @@ public sealed partial class ContentLoader
         if (ctx.TemplateDepth > 16) throw ctx.Fail(path, "template", "templates nest too deep (a template including itself?)");
         ObjectData source;
         ctx.TemplateDepth++;
-        try { source = ParseTemplate(file); }
+        try { source = ParsedTemplate(file); }
         finally { ctx.TemplateDepth--; }
         var copy = Clone(source, out var map);
         // Every instance gets its own data, with its internal references pointing at its own objects.

@@ -44,7 +44,7 @@ public sealed class Templates
             if (!File.Exists(file)) _game.Log.Error($"no template named '{name}' in {Folder}");
             else
             {
-                try { t = new Template(name, _game.Loader.ParseTemplate(file)); }
+                try { t = new Template(name, _game.Loader.ParsedTemplate(file)); }
                 catch (ContentException e) { _game.Log.Error(e.Message); }
             }
         }

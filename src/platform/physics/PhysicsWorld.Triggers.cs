@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_triggersStale) return;
         _triggersStale = false;
+        _volumesStale = true;
         _triggers.Clear();
         foreach (var slot in _slots)
             foreach (var col in slot.Colliders)
@@ -34,7 +35,7 @@ public sealed partial class PhysicsWorld
         _nextPairs.Clear();
         _nextKeys.Clear();
         var tree = _world.DynamicTree;
-        MarkStaticTriggersNearBodies(tree);
+        MarkStaticTriggersNearBodies();
         foreach (var trigger in _triggers)
         {
             var tslot = trigger.Slot!;
@@ -76,21 +77,74 @@ public sealed partial class PhysicsWorld
         (_pairKeys, _nextKeys) = (_nextKeys, _pairKeys);
     }
 
-    // A static volume only ever meets colliders carried by a body, and most lie far from every one: ask from the
-    // few bodies' side which volumes they touch, so the pass above skips the rest. Overlapping shapes have
-    // overlapping boxes, so no volume that meets anything is skipped.
-    void MarkStaticTriggersNearBodies(DynamicTree tree)
+    // A static volume only ever meets colliders carried by a body, and most lie far from every one: look from
+    // the few bodies' side which volumes' boxes they touch, in a grid of the static volumes alone, so the pass
+    // above skips the rest. Overlapping shapes have overlapping boxes, so no volume that meets anything is skipped.
+    const float VolumeCell = 32f;
+    const int MaxVolumeCells = 1024;
+    readonly Dictionary<(int, int), List<(Collider Volume, JBoundingBox Box)>> _volumeCells = new();
+    // Volumes too big for the grid are looked at every step, as are all of them for a body too big for it.
+    readonly List<Collider> _hugeVolumes = new();
+    bool _volumesStale = true;
+
+    void MarkStaticTriggersNearBodies()
     {
+        if (_volumesStale) FileStaticVolumes();
+        foreach (var volume in _hugeVolumes) volume.NearBodyStep = StepCount;
+        if (_volumeCells.Count == 0) return;
         foreach (var slot in Movers)
             foreach (var col in slot.Colliders)
                 foreach (var part in col.Parts)
                 {
                     var box = part.WorldBoundingBox;
-                    _candidates.Clear();
-                    tree.Query(_candidates, in box);
-                    foreach (var proxy in _candidates)
-                        if (proxy is IColliderPart { Collider: { IsTrigger: true, Slot.Rigidbody: null } volume }) volume.NearBodyStep = StepCount;
+                    var (x0, z0) = VolumeCellOf(box.Min);
+                    var (x1, z1) = VolumeCellOf(box.Max);
+                    if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxVolumeCells)
+                    {
+                        foreach (var trigger in _triggers) trigger.NearBodyStep = StepCount;
+                        return;
+                    }
+                    for (int x = x0; x <= x1; x++)
+                        for (int z = z0; z <= z1; z++)
+                            if (_volumeCells.TryGetValue((x, z), out var volumes))
+                                foreach (var (volume, vbox) in volumes)
+                                    if (BoxesTouch(box, vbox)) volume.NearBodyStep = StepCount;
                 }
+    }
+
+    void FileStaticVolumes()
+    {
+        _volumesStale = false;
+        foreach (var list in _volumeCells.Values) list.Clear();
+        _hugeVolumes.Clear();
+        foreach (var trigger in _triggers)
+        {
+            if (trigger.Slot!.Rigidbody is not null) continue;
+            foreach (var part in trigger.Parts)
+            {
+                var box = part.WorldBoundingBox;
+                var (x0, z0) = VolumeCellOf(box.Min);
+                var (x1, z1) = VolumeCellOf(box.Max);
+                if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxVolumeCells) { _hugeVolumes.Add(trigger); continue; }
+                for (int x = x0; x <= x1; x++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        if (!_volumeCells.TryGetValue((x, z), out var list)) _volumeCells[(x, z)] = list = new();
+                        list.Add((trigger, box));
+                    }
+            }
+        }
+    }
+
+    static (int, int) VolumeCellOf(Jitter2.LinearMath.JVector p) =>
+        ((int)MathF.Floor(Math.Clamp(p.X / VolumeCell, -1e6f, 1e6f)), (int)MathF.Floor(Math.Clamp(p.Z / VolumeCell, -1e6f, 1e6f)));
+
+    // With a little room for the narrow phase's tolerance.
+    static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b)
+    {
+        const float e = 0.01f;
+        return a.Min.X <= b.Max.X + e && b.Min.X <= a.Max.X + e && a.Min.Y <= b.Max.Y + e && b.Min.Y <= a.Max.Y + e
+            && a.Min.Z <= b.Max.Z + e && b.Min.Z <= a.Max.Z + e;
     }
 
     // Most colliders (crates, kerbs, traffic) have nobody listening; skip them without allocating.

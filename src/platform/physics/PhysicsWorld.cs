@@ -498,6 +498,7 @@ public sealed partial class PhysicsWorld : GameSystem
                 {
                     body.Position = t.Position;
                     body.Orientation = t.Rotation;
+                    if (owner.IsTrigger) _volumesStale = true;
                 }
             }
             slot.SeenVersion = v;

@@ -10,9 +10,9 @@ sealed unsafe class LitShader : IDisposable
     const int Float = 0, Vec2 = 1, Vec3 = 2, Vec4 = 3, Int = 4;
     Shader _shader;
     public uint Id => _shader.Id;
-    public readonly int Mvp, Model, NormalM, LightVp, UvScale, ColDiffuse, Emission, Metallic, Smoothness, Unlit, Transparent,
-        Ambient, Sky, FogColor, FogDensity, CameraPos, SunCount, SunDir, SunColor, PointCount, PointPos, PointColor,
-        ShadowOn, ShadowTexel;
+    public readonly int Mvp, Model, NormalM, LightVp, UvScale, ColDiffuse, Emission, Metallic, Smoothness, Transparent,
+        Ambient, Sky, FogColor, FogDensity, FogEnd, CameraPos, SunCount, SunDir, SunColor, PointCount, PointPos, PointColor,
+        ShadowOn;
     readonly int _tex0, _tex1, _shadowMap;
 
     public LitShader(string vertex, string fragment)
@@ -22,10 +22,10 @@ sealed unsafe class LitShader : IDisposable
             throw new InvalidOperationException("the lit shader did not compile (see the log above)");
         Mvp = Loc("mvp"); Model = Loc("matModel"); NormalM = Loc("matNormal"); LightVp = Loc("lightVP"); UvScale = Loc("uvScale");
         ColDiffuse = Loc("colDiffuse"); Emission = Loc("emission"); Metallic = Loc("metallic"); Smoothness = Loc("smoothness");
-        Unlit = Loc("unlit"); Transparent = Loc("transparent"); Ambient = Loc("ambient"); Sky = Loc("skyColor"); FogColor = Loc("fogColor"); FogDensity = Loc("fogDensity");
+        Transparent = Loc("transparent"); Ambient = Loc("ambient"); Sky = Loc("skyColor"); FogColor = Loc("fogColor"); FogDensity = Loc("fogDensity"); FogEnd = Loc("fogEnd");
         CameraPos = Loc("cameraPos"); SunCount = Loc("sunCount"); SunDir = Loc("sunDir"); SunColor = Loc("sunColor");
         PointCount = Loc("pointCount"); PointPos = Loc("pointPos"); PointColor = Loc("pointColor");
-        ShadowOn = Loc("shadowOn"); ShadowTexel = Loc("shadowTexel");
+        ShadowOn = Loc("shadowOn");
         _tex0 = Loc("texture0"); _tex1 = Loc("texture1"); _shadowMap = Loc("shadowMap");
         Rlgl.EnableShader(Id);
         SetInt(_tex0, 0); SetInt(_tex1, 1); SetInt(_shadowMap, 2);

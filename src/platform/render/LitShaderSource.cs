@@ -34,10 +34,16 @@ static class LitShaderSource
 
     /// <summary>
     /// The fragment shader with only the parts a draw needs. The software rasteriser runs both sides of a branch,
-    /// so shadow sampling and the point-light loop are compiled out rather than switched off by a uniform.
+    /// so shadow sampling, the point-light loop, the highlights and the lighting of unlit surfaces are compiled out
+    /// rather than switched off by a uniform. Without <paramref name="rich"/> there is no sun highlight, fresnel or reflected sky: a dull surface
+    /// away from the eye looks the same without them, and metal keeps the sky's average instead.
     /// </summary>
-    public static string FragmentVariant(bool shadows, bool points) =>
-        Fragment.Replace("#version 330\n", $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define POINTS {(points ? 1 : 0)}\n");
+    public static string FragmentVariant(bool shadows, bool points, bool rich = true) =>
+        Fragment.Replace("#version 330\n",
+            $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define POINTS {(points ? 1 : 0)}\n#define RICH {(rich ? 1 : 0)}\n");
+
+    /// <summary>Texture, colour, glow and fog only, for surfaces that ignore the lights (lamp pools, neon, sparks).</summary>
+    public static string UnlitFragment => Fragment.Replace("#version 330\n", "#version 330\n#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n");
 
     public const string Fragment = """
         #version 330
@@ -47,23 +53,29 @@ static class LitShaderSource
         #ifndef POINTS
         #define POINTS 1
         #endif
+        #ifndef RICH
+        #define RICH 1
+        #endif
+        #ifndef UNLIT
+        #define UNLIT 0
+        #endif
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragLight;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float metallic;
         uniform float smoothness;
-        uniform int unlit;
         uniform int transparent;
         uniform vec3 ambient;
         uniform vec3 skyColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float fogEnd;
         uniform vec3 cameraPos;
         uniform int sunCount;
         uniform vec3 sunDir[2];
@@ -72,7 +84,6 @@ static class LitShaderSource
         uniform vec4 pointPos[8];
         uniform vec3 pointColor[8];
         uniform int shadowOn;
-        uniform float shadowTexel;
         out vec4 finalColor;
 
         #if SHADOWS
@@ -81,11 +92,8 @@ static class LitShaderSource
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0007);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            lit /= 9.0;
+            // one lookup: the sampler compares the four nearest depths and blends them
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
             // fade out towards the edge of the shadowed area
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
@@ -102,8 +110,11 @@ static class LitShaderSource
             vec3 glow = emission * texture(texture1, vec2(fragUV.x, 1.0 - fragUV.y)).rgb;
             vec3 toEye = cameraPos - fragPos;
             float dist = length(toEye);
-            float f = exp(-fogDensity * dist);
-            if (unlit == 1) { finalColor = vec4(mix(fogColor, base.rgb + glow, f), base.a); return; }
+            // the last fifth of the view distance fades into the fog, so nothing pops in or out at the far clip
+            float f = min(exp(-fogDensity * dist), clamp((fogEnd - dist) / (0.2 * fogEnd), 0.0, 1.0));
+            #if UNLIT
+            finalColor = vec4(mix(fogColor, base.rgb + glow, f), base.a);
+            #else
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -127,8 +138,10 @@ static class LitShaderSource
                 float sh = 1.0;
                 #endif
                 diffuse += sunColor[i] * wrap * sh;
+                #if RICH
                 vec3 h = normalize(l + v);
                 specular += sunColor[i] * pow(max(dot(n, h), 0.0), shininess) * specAmount * sh * step(0.0, nl);
+                #endif
             }
             #if POINTS
             for (int i = 0; i < pointCount; i++)
@@ -143,17 +156,22 @@ static class LitShaderSource
             #endif
             vec3 albedo = base.rgb;
             vec3 color = albedo * (amb + diffuse) * (1.0 - 0.55 * metallic);
+            #if RICH
             vec3 r = reflect(-v, n);
             vec3 env = mix(fogColor, skyColor, clamp(r.y * 1.5, 0.0, 1.0));
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
             color += env * mix(vec3(0.04), albedo, metallic) * (metallic * 0.8 + fresnel * 0.25) * smoothness;
             color += specular * mix(vec3(1.0), albedo, metallic);
+            #else
+            color += mix(fogColor, skyColor, 0.5) * mix(vec3(0.04), albedo, metallic) * metallic * 0.8 * smoothness;
+            #endif
             color += glow;
             color = mix(fogColor, color, f);
             // soft shoulder: keeps everything below 0.8 as it is, rolls brighter light off instead of clipping it
             vec3 over = max(color - 0.8, 0.0);
             color = min(color, 0.8) + (1.0 - exp(-over * 5.0)) * 0.2;
             finalColor = vec4(color, base.a);
+            #endif
         }
         """;
 

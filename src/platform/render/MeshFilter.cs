@@ -18,6 +18,13 @@ public sealed class MeshFilter : Component
     /// <summary>Texture tiles per this many units on the shape's faces; 0 stretches one tile over each face.</summary>
     public float UvTile { get; set; }
 
+    /// <summary>Beyond this distance from the camera the renderer draws <see cref="FarMesh"/> instead, or nothing when that is unset.</summary>
+    public float FarDistance { get; set; } = float.PositiveInfinity;
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>What to draw seen from this far away.</summary>
+    public Mesh? MeshAt(float distance) => distance > FarDistance ? FarMesh : Mesh;
+
     public Mesh? Mesh
     {
         get => _mesh ??= string.IsNullOrEmpty(Shape) ? null : SharedShape(Shape, Size, UvTile);

@@ -53,9 +53,11 @@ public sealed unsafe partial class RaylibRenderer
         if (shadows)
         {
             float radius = MathF.Min(Quality.ShadowDistance, cam.FarClip) * 0.5f;
-            var centre = cam.Transform.Position + cam.Transform.Forward * radius * 0.8f;
+            // On a coarse grid, so the light's area (and the kept map of what stays put) changes only every few metres.
+            float step = radius / 8f;
+            var centre = Vector3.Round((cam.Transform.Position + cam.Transform.Forward * radius * 0.8f) / step) * step;
             lightVp = _shadow!.LightViewProjection(centre, sun!.Direction, radius);
-            RenderShadowMap(lightVp);
+            RenderShadowMap(lightVp, cam.Transform.Position);
         }
 
         // Keep rlgl's own planes in step, for anything drawn through raylib's 3D mode with this camera.
@@ -67,12 +69,14 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
         CollectPointLights(cam);
         // Every variant this view may use gets the scene's values; the shadowed ones only when there is a map.
-        for (int i = shadows ? 3 : 1; i >= 0; i--)
+        for (int i = _lit.Length - 1; i >= 0; i--)
         {
-            if ((i & 1) == 1 && _pointCount == 0) continue;
+            if (((i & 1) == 1 && _pointCount == 0) || ((i & 2) != 0 && !shadows)) continue;
             Rlgl.EnableShader(_lit[i]!.Id);
-            SetSceneUniforms(_lit[i]!, cam, settings, sunCount, i >= 2, lightVp);
+            SetSceneUniforms(_lit[i]!, cam, settings, sunCount, (i & 2) != 0, lightVp);
         }
+        Rlgl.EnableShader(_unlit!.Id);
+        SetSceneUniforms(_unlit, cam, settings, sunCount, false, lightVp);
         _shadowArea = shadows ? new Frustum(lightVp) : null;
         var vp = cam.ViewProjection;
         DrawList(_items, vp);

@@ -60,6 +60,8 @@ public sealed unsafe partial class RaylibRenderer
         LitShader.SetVec3(s.Sky, Rgb(settings.SkyColor));
         LitShader.SetVec3(s.FogColor, Rgb(settings.FogColor));
         LitShader.SetFloat(s.FogDensity, settings.Fog ? MathF.Max(0, settings.FogDensity) : 0f);
+        // A map looks straight down through its whole depth: only views into the distance fade out at their far clip.
+        LitShader.SetFloat(s.FogEnd, settings.Fog && !cam.Orthographic ? MathF.Max(1f, cam.FarClip) : 1e30f);
         var eye = cam.Transform.Position;
         LitShader.SetVec3(s.CameraPos, eye);
         LitShader.SetInt(s.SunCount, sunCount);
@@ -77,16 +79,18 @@ public sealed unsafe partial class RaylibRenderer
         LitShader.SetMatrix(s.LightVp, lightVp);
         if (shadows)
         {
-            LitShader.SetFloat(s.ShadowTexel, 1f / _shadow!.Size);
             Rlgl.ActiveTextureSlot(2);
-            Rlgl.EnableTexture(_shadow.DepthTexture);
+            Rlgl.EnableTexture(_shadow!.DepthTexture);
         }
     }
 
-    // Each draw takes the cheapest variant that looks the same on it: no shadow lookups outside the shadowed
-    // area, no point-light loop where none reaches. The material is set again after a switch.
     /// <summary>Draws between flushes, so the rasteriser works while the rest of the list is submitted.</summary>
     const int FlushEvery = 40;
+
+    // Each draw takes the cheapest variant that looks the same on it: no shadow lookups outside the shadowed
+    // area, no point-light loop where none reaches, highlights only near the eye and on metal (the cars' paint).
+    // The material is set again after a switch.
+    static int Variant(bool rich, bool shadows, bool points) => (rich ? 4 : 0) + (shadows ? 2 : 0) + (points ? 1 : 0);
 
     void DrawList(List<DrawItem> items, Matrix4x4 vp)
     {
@@ -94,11 +98,12 @@ public sealed unsafe partial class RaylibRenderer
         Material? boundMat = null;
         LitShader? s = null;
         var shadowArea = _shadowArea;
+        float richDistance = Quality.RichShadingDistance;
         foreach (var item in items)
         {
-            int variant = (shadowArea is { } area && area.Intersects(item.Bounds) ? 2 : 0)
-                + (_pointCount > 0 && ReachedByPointLight(item.Bounds) ? 1 : 0);
-            var want = _lit[variant]!;
+            int variant = Variant(item.Distance < richDistance || item.Material.Metallic >= RichMetallic,
+                shadowArea is { } area && area.Intersects(item.Bounds), _pointCount > 0 && ReachedByPointLight(item.Bounds));
+            var want = item.Material.Unlit ? _unlit! : _lit[variant]!;
             if (want != s) { s = want; Rlgl.EnableShader(s.Id); boundMat = null; }
             var gpu = Gpu(item.Mesh);
             if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
@@ -114,13 +119,15 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
+    /// <summary>From this metalness on a surface keeps its highlights and sky reflection at any distance.</summary>
+    const float RichMetallic = 0.3f;
+
     void SetMaterial(LitShader s, Material mat)
     {
         LitShader.SetVec4(s.ColDiffuse, (mat.Color * mat.TintColor).ToVector4());
         LitShader.SetVec3(s.Emission, mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero);
         LitShader.SetFloat(s.Metallic, Math.Clamp(mat.Metallic, 0, 1));
         LitShader.SetFloat(s.Smoothness, Math.Clamp(mat.Smoothness, 0, 1));
-        LitShader.SetInt(s.Unlit, mat.Unlit ? 1 : 0);
         LitShader.SetInt(s.Transparent, mat.Transparent ? 1 : 0);
         LitShader.SetVec2(s.UvScale, mat.TextureScale);
         Rlgl.ActiveTextureSlot(0);

@@ -1,49 +1,112 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = CityDrive.Platform.Color;
-using RColor = Raylib_cs.Color;
 
 namespace CityDrive.Platform.Render;
 
-// The shadow pass: a depth map from the sun over the area round the eye.
+// The shadow pass: a depth map from the sun over the area round the eye. What stays put is drawn into a kept map
+// only when the light's area or one of those casters changed; each frame that map is copied and the moving bodies
+// are drawn over the copy. Where the copy cannot be made, every caster is drawn every frame.
 public sealed unsafe partial class RaylibRenderer
 {
+    ShadowMap? _keptShadow;
+    Matrix4x4 _keptVp;
+    int _keptHash;
+    bool _keptValid, _movingLastFrame;
+    readonly List<DrawItem> _movingCasters = [];
+
     bool EnsureShadowMap()
     {
         if (_shadow is not null) return true;
         if (_shadowFailed) return false;
-        try { _shadow = new ShadowMap(ShadowMapSize); return true; }
-        catch (InvalidOperationException e) { _shadowFailed = true; Game.Log.Warning("shadows are off: " + e.Message); return false; }
+        try
+        {
+            _shadow = new ShadowMap(ShadowMapSize);
+            if (DepthCopy.Available) _keptShadow = new ShadowMap(ShadowMapSize);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            _shadow?.Dispose(); _shadow = null;
+            _shadowFailed = true;
+            Game.Log.Warning("shadows are off: " + e.Message);
+            return false;
+        }
     }
 
-    void RenderShadowMap(Matrix4x4 lightVp)
+    void RenderShadowMap(Matrix4x4 lightVp, Vector3 eye)
     {
         var frustum = new Frustum(lightVp);
         var physics = Game.GetSystem<Physics.PhysicsWorld>();
         _casters.Clear();
+        _movingCasters.Clear();
+        var keep = _keptShadow is not null;
+        var hash = new HashCode();
+        hash.Add(World.StaticVersion);
         foreach (var r in World.Renderers)
         {
-            if (!r.CastShadows || r.Mesh is not { } mesh || !frustum.Intersects(r.Bounds)) continue;
+            if (!r.CastShadows || r.Filter is not { } filter || !frustum.Intersects(r.Bounds)) continue;
+            // A far car casts the shadow of its far body, as it is drawn.
+            if (filter.MeshAt(MathF.Sqrt(r.Bounds.SqrDistance(eye))) is not { } mesh) continue;
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
+            bool moving = keep && SceneCuller.OnBody(r.Transform);
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
-                if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat)
-                    _casters.Add(new DrawItem(mesh, sIdx, mat, m, 0, true, r.Object));
+                if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)
+                {
+                    var item = new DrawItem(mesh, sIdx, mat, m, 0, true, r.Object);
+                    if (moving) { _movingCasters.Add(item); continue; }
+                    _casters.Add(item);
+                    hash.Add(RuntimeHelpersHash(mesh)); hash.Add(sIdx); hash.Add(m);
+                }
         }
         foreach (var g in World.Statics)
             foreach (var c in g.Chunks)
                 if (c.CastShadows && !c.Material.Transparent && frustum.Intersects(c.Bounds))
                     _casters.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, 0, true, null));
 
-        var map = _shadow!;
+        if (_keptShadow is not { } kept)
+        {
+            DrawCasters(_shadow!, _casters, lightVp, clear: true);
+            DrawCasters(_shadow!, _movingCasters, lightVp, clear: false);
+            EndShadowPass();
+            return;
+        }
+        int fixedHash = hash.ToHashCode();
+        bool fixedChanged = !_keptValid || lightVp != _keptVp || fixedHash != _keptHash;
+        if (fixedChanged)
+        {
+            DrawCasters(kept, _casters, lightVp, clear: true);
+            (_keptValid, _keptVp, _keptHash) = (true, lightVp, fixedHash);
+        }
+        // Nothing moved and nothing moves: last frame's map is still right.
+        if (fixedChanged || _movingCasters.Count > 0 || _movingLastFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (!DepthCopy.Copy(kept.Framebuffer, _shadow!.Framebuffer, kept.Size))
+            {
+                // The copy failed after all: from now on every caster is drawn every frame.
+                kept.Dispose(); _keptShadow = null; _keptValid = false;
+                DrawCasters(_shadow!, _casters, lightVp, clear: true);
+            }
+            DrawCasters(_shadow!, _movingCasters, lightVp, clear: false);
+        }
+        _movingLastFrame = _movingCasters.Count > 0;
+        EndShadowPass();
+    }
+
+    static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    void DrawCasters(ShadowMap map, List<DrawItem> casters, Matrix4x4 lightVp, bool clear)
+    {
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, map.Size, map.Size);
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
+        if (casters.Count == 0) return;
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(_depth!.Id);
         GpuMesh? bound = null;
-        foreach (var item in _casters)
+        foreach (var item in casters)
         {
             var gpu = Gpu(item.Mesh);
             if (gpu != bound) { gpu.Bind(); bound = gpu; }
@@ -54,7 +117,18 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    void EndShadowPass()
+    {
         if (_target != 0) Rlgl.EnableFramebuffer(_target);
         else Rlgl.DisableFramebuffer();
+    }
+
+    void DisposeShadows()
+    {
+        _shadow?.Dispose(); _keptShadow?.Dispose();
+        _shadow = _keptShadow = null;
+        _keptValid = false;
     }
 }

@@ -15,8 +15,9 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
 {
     const int ShadowMapSize = 1024;
     const int EvictEveryFrames = 300;
-    // Lit shader variants by [shadows * 2 + point lights]; all four are compiled before the first frame.
-    readonly LitShader?[] _lit = new LitShader?[4];
+    // Lit shader variants by [rich * 4 + shadows * 2 + point lights] (see Variant); all are compiled before the first frame.
+    readonly LitShader?[] _lit = new LitShader?[8];
+    LitShader? _unlit;
     LitShader? _depth;
     readonly List<Light> _points = [];
     Frustum? _shadowArea;
@@ -63,15 +64,20 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
                 (_target, _targetW, _targetH) = (_post.SceneFramebuffer, world.ScreenWidth, world.ScreenHeight);
             Raylib.ClearBackground(new RColor(20, 22, 26, 255));
             ViewMs = MapMs = 0;
+            // The views before the first cached map go into the smaller picture when the render scale asks for one.
+            bool scaling = _target == 0 && BeginScaled();
             foreach (var cam in world.CamerasByDepth().ToArray())
                 if (cam.IsActiveAndEnabled)
                 {
                     long start = Stopwatch.GetTimestamp();
-                    if (cam is { CacheRefreshFrames: > 0, Orthographic: true } && _target == 0) RenderCachedCamera(cam);
+                    bool cached = cam is { CacheRefreshFrames: > 0, Orthographic: true } && (_target == 0 || scaling);
+                    if (cached && scaling) { EndScaled(); scaling = false; }
+                    if (cached) RenderCachedCamera(cam);
                     else RenderCamera(cam);
                     // The main view's time, and the other cameras' (the minimap and the big map) apart.
                     if (cam == world.MainCamera) ViewMs += Ms(start); else MapMs += Ms(start);
                 }
+            if (scaling) { EndScaled(); scaling = false; }
             if (world.MainCamera is { } main) DrawFlares(main);
             if (_target != 0)
             {
@@ -86,6 +92,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         }
         finally
         {
+            if (_target != 0 && _target == _scaled.Id) EndScaled();
             if (_target != 0) { _target = 0; _post?.Abort(); }
             Rlgl.DisableShader();
             Rlgl.DisableVertexArray();
@@ -124,7 +131,8 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     void EnsureShaders()
     {
         for (int i = 0; i < _lit.Length; i++)
-            _lit[i] ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.FragmentVariant(shadows: i >= 2, points: (i & 1) == 1));
+            _lit[i] ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.FragmentVariant(shadows: (i & 2) != 0, points: (i & 1) == 1, rich: (i & 4) != 0));
+        _unlit ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.UnlitFragment);
         _depth ??= new LitShader(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         // Compiled up front: on software GL that takes a good part of a second, a hitch at a race countdown.
         if (_post is null) (_post = new PostProcess(Game.Log)).Prepare();
@@ -136,10 +144,11 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         foreach (var e in _meshes.Values) e.Gpu.Dispose();
         foreach (var e in _textures.Values) e.Gpu.Dispose();
         _meshes.Clear(); _textures.Clear();
-        _shadow?.Dispose(); _depth?.Dispose(); _post?.Dispose();
+        DisposeShadows(); _depth?.Dispose(); _unlit?.Dispose(); _post?.Dispose();
         DisposeCachedViews();
+        DisposeScaled();
         for (int i = 0; i < _lit.Length; i++) { _lit[i]?.Dispose(); _lit[i] = null; }
-        _shadow = null; _depth = null; _post = null;
+        _depth = null; _unlit = null; _post = null;
     }
 
     internal static RColor ToColor(Color c) => new(

@@ -27,18 +27,23 @@ public static class SceneCuller
         var frustum = camera.Frustum;
         var eye = camera.Transform.Position;
         float fog = FogLimit(world.Settings);
+        float minPixels = world.Quality.MinPixelSize, pixelsAt1m = PixelsPerMetre(world, camera), near = MathF.Max(1e-3f, camera.NearClip);
         int mask = camera.CullingMask, renderers = 0, chunks = 0, culled = 0;
 
         foreach (var r in world.Renderers)
         {
-            var mesh = r.Mesh;
+            var filter = r.Filter;
+            var mesh = filter?.Mesh;
             if (mesh is null) continue;
             int layer = r.Object.Layer;
             if ((mask & (1 << layer)) == 0) { culled++; continue; }
             var b = r.Bounds;
             float d = MathF.Sqrt(b.SqrDistance(eye));
             if (d > MathF.Min(camera.LayerCullDistance(layer), fog) || !frustum.Intersects(b)) { culled++; continue; }
+            if (TooSmall(b, d)) { culled++; continue; }
             if (part != Part.All && (part == Part.Moving) != OnBody(r.Transform)) continue;
+            mesh = filter!.MeshAt(d);
+            if (mesh is null) { culled++; continue; }
             var mats = r.SharedMaterialSlots;
             if (mats.Length == 0) continue;
             // Moving bodies draw at their pose interpolated between physics steps, so motion stays smooth.
@@ -48,6 +53,7 @@ public static class SceneCuller
             {
                 // A slot left empty in level data draws nothing rather than failing the frame.
                 var mat = mats[Math.Min(s, mats.Length - 1)];
+                if (mesh.GetIndices(s).Length == 0) continue;
                 if (mat is not null) items.Add(new DrawItem(mesh, s, mat, m, centre, r.CastShadows, r.Object) { Bounds = b });
             }
             renderers++;
@@ -64,11 +70,24 @@ public static class SceneCuller
                 {
                     if ((mask & (1 << c.Layer)) == 0) { culled++; continue; }
                     float d = MathF.Sqrt(c.Bounds.SqrDistance(eye));
-                    if (d > MathF.Min(camera.LayerCullDistance(c.Layer), fog) || !frustum.Intersects(c.Bounds)) { culled++; continue; }
+                    if (d > MathF.Min(camera.LayerCullDistance(c.Layer), fog) || !frustum.Intersects(c.Bounds) || TooSmall(c.Bounds, d)) { culled++; continue; }
                     items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(c.Bounds.Center, eye), c.CastShadows, null) { Bounds = c.Bounds });
                     chunks++;
                 }
         return new Stats(renderers, chunks, culled);
+
+        // Under a pixel or two on screen a thing shows as a flickering dot at most, yet costs a whole draw.
+        bool TooSmall(in Bounds b, float d) =>
+            2f * b.Extents.Length() * pixelsAt1m / (camera.Orthographic ? 1f : MathF.Max(d, near)) < minPixels;
+    }
+
+    /// <summary>Window pixels a metre covers: anywhere in an orthographic view, at one metre's distance in a perspective one.</summary>
+    static float PixelsPerMetre(RenderWorld world, Camera camera)
+    {
+        float height = world.ScreenHeight * camera.ViewportRect.W;
+        return camera.Orthographic
+            ? height / (2f * MathF.Max(1e-4f, camera.OrthographicSize))
+            : height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * MathUtil.Deg2Rad * 0.5f));
     }
 
     internal static bool OnBody(Transform t)

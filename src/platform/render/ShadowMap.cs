@@ -20,9 +20,12 @@ sealed class ShadowMap : IDisposable
         bool complete = Rlgl.FramebufferComplete(Framebuffer);
         Rlgl.DisableFramebuffer();
         if (!complete) { Dispose(); throw new InvalidOperationException("shadow framebuffer is incomplete"); }
-        const int wrapS = 0x2802, wrapT = 0x2803, clamp = 0x812F;
+        const int wrapS = 0x2802, wrapT = 0x2803, clamp = 0x812F, magFilter = 0x2800, minFilter = 0x2801, linear = 0x2601;
         Rlgl.TextureParameters(DepthTexture, wrapS, clamp);
         Rlgl.TextureParameters(DepthTexture, wrapT, clamp);
+        Rlgl.TextureParameters(DepthTexture, magFilter, linear);
+        Rlgl.TextureParameters(DepthTexture, minFilter, linear);
+        if (!DepthCompare.Enable(DepthTexture)) { Dispose(); throw new InvalidOperationException("depth comparison cannot be switched on here"); }
     }
 
     /// <summary>

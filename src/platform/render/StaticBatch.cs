@@ -34,22 +34,28 @@ public sealed class StaticBatch
 
     public List<StaticChunk> Build()
     {
+        // Each cell and material merges on its own, so they merge side by side; the chunks keep the order they were added in.
+        var groups = _pieces.ToArray();
+        var built = new List<StaticChunk>[groups.Length];
+        Parallel.For(0, groups.Length, i => built[i] = Merge(groups[i].Key, groups[i].Value));
+        return built.SelectMany(c => c).ToList();
+    }
+
+    static List<StaticChunk> Merge(((int, int) Cell, Material Mat, int Layer, bool Shadows) key, List<(Mesh Mesh, int Sub, Matrix4x4 World)> list)
+    {
         var chunks = new List<StaticChunk>();
-        foreach (var (key, list) in _pieces)
+        var b = new MeshBuilder();
+        int part = 0;
+        foreach (var (mesh, sub, world) in list)
         {
-            var b = new MeshBuilder();
-            int part = 0;
-            foreach (var (mesh, sub, world) in list)
+            if (b.VertexCount > 0 && b.VertexCount + mesh.VertexCount > MaxChunkVertices)
             {
-                if (b.VertexCount > 0 && b.VertexCount + mesh.VertexCount > MaxChunkVertices)
-                {
-                    chunks.Add(Chunk(b, key, part++));
-                    b = new MeshBuilder();
-                }
-                b.Append(mesh, world, sub, 0);
+                chunks.Add(Chunk(b, key, part++));
+                b = new MeshBuilder();
             }
-            if (b.VertexCount > 0) chunks.Add(Chunk(b, key, part));
+            b.Append(mesh, world, sub, 0);
         }
+        if (b.VertexCount > 0) chunks.Add(Chunk(b, key, part));
         return chunks;
     }
 

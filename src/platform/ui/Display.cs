@@ -51,6 +51,8 @@ public sealed class Display : GameSystem
     /// <summary>Set for one frame to save a picture into the screenshots folder (F2); the window takes it.</summary>
     public bool ScreenshotRequested { get; set; }
     public bool Shadows { get => World.Quality.Shadows; set => World.Quality.Shadows = value; }
+    /// <summary>The share of the window's size the 3D view is drawn at (the interface stays at full size); 1 is full.</summary>
+    public float RenderScale { get => World.Quality.RenderScale; set => World.Quality.RenderScale = value; }
     /// <summary>0 full textures, 1 half, 2 a quarter.</summary>
     public int TextureMipmapLimit { get => World.Quality.TextureMipmapLimit; set => World.Quality.TextureMipmapLimit = value; }
 

@@ -35,12 +35,9 @@ public class ReachabilityTests
     // Public entry points that no content calls on purpose: the interstitial timer's start and stop. The ad
     // manager paces interstitials itself (90 s from the last one shown); a button or event calling these would
     // change that pacing, so they stay for code and tests only.
-    static readonly string[] NotYetBound =
+    static readonly string[] NoPlace =
     [
         "ApplovinManager.StartIntTimer", "ApplovinManager.StopIntTimer",
-        // Still to place on foot: the robot tutorial pointer and the reload zone, the go buttons, the drone camera's effects.
-        "Cucadrich_button.Fire_Sard_func", "Cucadrich_button.Reload_func", "Cucadrich_button.Robot_Sard_func",
-        "Point.ButtonGo1", "Point.ButtonGo2", "Point.ButtonGo3", "Shake.Boxel", "Shake.ShakeCamera", "Shake.ShakeCamerafales", "Shake.Xlinqner",
     ];
 
     static readonly Type[] ArgumentKinds = [typeof(int), typeof(float), typeof(string), typeof(bool), typeof(Transform), typeof(SceneObject)];
@@ -101,10 +98,10 @@ public class ReachabilityTests
         var bound = Bindings().Select(b => $"{b.Behaviour}.{b.Operation}").ToHashSet();
         var byName = CalledByNameInCode();
         var callable = CallableByName();
-        var unbound = callable.Where(op => !bound.Contains(op) && !byName.Contains(op.Split('.')[1]) && !CodeOnly.Contains(op) && !NotYetBound.Contains(op)).ToList();
+        var unbound = callable.Where(op => !bound.Contains(op) && !byName.Contains(op.Split('.')[1]) && !CodeOnly.Contains(op) && !NoPlace.Contains(op)).ToList();
         Assert.True(unbound.Count == 0, "bound nowhere a player reaches (bind it in a scene or template, or list it in CodeOnly here if only code calls it):\n" + string.Join("\n", unbound));
         // A list entry that got bound, or whose operation is gone, comes off its list.
-        var stale = CodeOnly.Concat(NotYetBound).Where(op => !callable.Contains(op) || bound.Contains(op)).ToList();
+        var stale = CodeOnly.Concat(NoPlace).Where(op => !callable.Contains(op) || bound.Contains(op)).ToList();
         Assert.True(stale.Count == 0, "listed but bound or gone: " + string.Join(", ", stale));
     }
 

@@ -55,12 +55,16 @@ public sealed class CityPlan
     /// <summary>True when the rectangle keeps clear of every road (with its sidewalk) and every zone.</summary>
     public bool IsFree(Footprint f, float roadMargin)
     {
+        float radius = f.Radius;
         foreach (var r in _layout.Roads)
         {
             float need = r.HalfWidth + roadMargin;
             for (int i = 0; i + 1 < r.Points.Length; i++)
             {
                 var a = new Vector2(r.Points[i].X, r.Points[i].Z); var b = new Vector2(r.Points[i + 1].X, r.Points[i + 1].Z);
+                // No corner is farther from the centre than the radius: a segment beyond that (with room for
+                // rounding) cannot come nearer than it needs.
+                if (Footprint.PointSegment(f.Center, a, b) - radius > need + 0.01f) continue;
                 if (f.DistanceToSegment(a, b) < need) return false;
             }
         }

@@ -10,8 +10,15 @@ public readonly record struct Footprint(Vector2 Center, Vector2 Size, float Yaw)
 
     public Vector2[] Corners()
     {
+        var c = new Vector2[4];
+        CornersInto(c);
+        return c;
+    }
+
+    void CornersInto(Span<Vector2> c)
+    {
         var f = Forward * (Size.Y * 0.5f); var r = Right * (Size.X * 0.5f);
-        return [Center - r - f, Center + r - f, Center + r + f, Center - r + f];
+        c[0] = Center - r - f; c[1] = Center + r - f; c[2] = Center + r + f; c[3] = Center - r + f;
     }
 
     /// <summary>The point in the rectangle's own frame: x along its width, y along its depth.</summary>
@@ -34,24 +41,27 @@ public readonly record struct Footprint(Vector2 Center, Vector2 Size, float Yaw)
         var h = Size * 0.5f;
         if (SegmentHitsBox(la, lb, h)) return 0f;
         float best = MathF.Min(BoxDistance(la, h), BoxDistance(lb, h));
-        foreach (var c in new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) })
-            best = MathF.Min(best, PointSegment(c, la, lb));
-        return best;
+        best = MathF.Min(best, PointSegment(new Vector2(-h.X, -h.Y), la, lb));
+        best = MathF.Min(best, PointSegment(new Vector2(h.X, -h.Y), la, lb));
+        best = MathF.Min(best, PointSegment(new Vector2(h.X, h.Y), la, lb));
+        return MathF.Min(best, PointSegment(new Vector2(-h.X, h.Y), la, lb));
     }
 
     public bool Overlaps(Footprint o, float margin = 0)
     {
-        // Separating axes of both rectangles.
-        var axes = new[] { Right, Forward, o.Right, o.Forward };
-        var ca = Corners(); var cb = o.Corners();
-        foreach (var ax in axes)
-        {
-            float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
-            foreach (var c in ca) { float p = Vector2.Dot(c, ax); minA = MathF.Min(minA, p); maxA = MathF.Max(maxA, p); }
-            foreach (var c in cb) { float p = Vector2.Dot(c, ax); minB = MathF.Min(minB, p); maxB = MathF.Max(maxB, p); }
-            if (maxA + margin < minB || maxB + margin < minA) return false;
-        }
-        return true;
+        // Separating axes of both rectangles; on the stack, as planning a city asks this many thousand times.
+        Span<Vector2> ca = stackalloc Vector2[4], cb = stackalloc Vector2[4];
+        CornersInto(ca); o.CornersInto(cb);
+        return !Separates(Right, ca, cb, margin) && !Separates(Forward, ca, cb, margin)
+            && !Separates(o.Right, ca, cb, margin) && !Separates(o.Forward, ca, cb, margin);
+    }
+
+    static bool Separates(Vector2 ax, ReadOnlySpan<Vector2> ca, ReadOnlySpan<Vector2> cb, float margin)
+    {
+        float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
+        foreach (var c in ca) { float p = Vector2.Dot(c, ax); minA = MathF.Min(minA, p); maxA = MathF.Max(maxA, p); }
+        foreach (var c in cb) { float p = Vector2.Dot(c, ax); minB = MathF.Min(minB, p); maxB = MathF.Max(maxB, p); }
+        return maxA + margin < minB || maxB + margin < minA;
     }
 
     public bool OverlapsRect(Vector2 min, Vector2 max, float margin = 0)
@@ -68,7 +78,7 @@ public readonly record struct Footprint(Vector2 Center, Vector2 Size, float Yaw)
         return d.Length();
     }
 
-    static float PointSegment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float PointSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var d = b - a; float len2 = d.LengthSquared();
         float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, d) / len2, 0, 1) : 0;

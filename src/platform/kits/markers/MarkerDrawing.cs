@@ -50,7 +50,8 @@ internal static class MarkerDrawing
     }
 
     // A fixed width per character, so placing works the same headless, where no font is loaded; the font's glyphs are narrower.
-    static float EstimatedWidth(string text) => text.Length * LabelSize * 0.6f;
+    static float EstimatedWidth(string text) => EstimatedWidth(text.Length);
+    static float EstimatedWidth(int length) => length * LabelSize * 0.6f;
 
     // The label goes on the side away from an edge arrow that points down, so both stay readable.
     static (float X, float Y, float W, float H) LabelBox(MarkerPlacement p, float size, float textWidth)
@@ -62,14 +63,18 @@ internal static class MarkerDrawing
     }
 
     /// <summary>Everything one marker draws: ring, edge arrow and label, in window pixels.</summary>
-    public static UI.Rect Bounds(MarkerPlacement p, float size)
+    public static UI.Rect Bounds(MarkerPlacement p, float size) => Bounds(p, size, CaptionLength(p));
+
+    /// <summary>The caption's length, which <see cref="Bounds(MarkerPlacement, float, int)"/> takes: it does not change as the marker slides.</summary>
+    public static int CaptionLength(MarkerPlacement p) => Caption(p).Length;
+
+    public static UI.Rect Bounds(MarkerPlacement p, float size, int captionLength)
     {
         float reach = size * 0.5f + (p.OnScreen ? 4f : 17f);
         float x0 = p.Screen.X - reach, x1 = p.Screen.X + reach, y0 = p.Screen.Y - reach, y1 = p.Screen.Y + reach;
-        string text = Caption(p);
-        if (text.Length > 0)
+        if (captionLength > 0)
         {
-            var (lx, ly, lw, lh) = LabelBox(p, size, EstimatedWidth(text));
+            var (lx, ly, lw, lh) = LabelBox(p, size, EstimatedWidth(captionLength));
             x0 = MathF.Min(x0, lx); x1 = MathF.Max(x1, lx + lw); y0 = MathF.Min(y0, ly); y1 = MathF.Max(y1, ly + lh);
         }
         return new UI.Rect(x0, y0, x1 - x0, y1 - y0);

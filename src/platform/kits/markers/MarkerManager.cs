@@ -81,10 +81,11 @@ public sealed class MarkerManager : Behaviour
         foreach (var p in candidates.OrderBy(p => !p.Marker.Pinned).ThenBy(p => p.Distance))
         {
             if (!p.Marker.Pinned && MaxShown > 0 && counted >= MaxShown) break;
-            if (FreeSpot(p, w, h, hud, taken) is not { } spot) continue;
+            int caption = MarkerDrawing.CaptionLength(p);
+            if (FreeSpot(p, caption, w, h, hud, taken) is not { } spot) continue;
             _placements.Add(p with { Screen = spot });
             if (!p.Marker.Pinned) counted++;
-            taken.Add(MarkerDrawing.Bounds(p with { Screen = spot }, IconSize));
+            taken.Add(MarkerDrawing.Bounds(p with { Screen = spot }, IconSize, caption));
         }
         return _placements;
     }
@@ -102,27 +103,34 @@ public sealed class MarkerManager : Behaviour
 
     // The marker's own place if it is free, else the nearest free one found by sliding it along the screen edge it
     // sits on (or downwards, on screen); null when none is free.
-    Vector2? FreeSpot(MarkerPlacement p, float w, float h, List<Rect> hud, List<Rect> taken)
+    // The caption's length is worked out once: each try would otherwise format the distance again.
+    Vector2? FreeSpot(MarkerPlacement p, int caption, float w, float h, List<Rect> hud, List<Rect> taken)
     {
         bool topOrBottom = !p.OnScreen && MathF.Abs(MathF.Sin(p.EdgeAngle)) > MathF.Abs(MathF.Cos(p.EdgeAngle));
         var step = topOrBottom ? new Vector2(1, 0) : new Vector2(0, 1);
         for (int k = 0; k <= 24; k++)
         {
-            foreach (int sign in k == 0 ? [1] : new[] { 1, -1 })
+            for (int sign = 1; sign >= (k == 0 ? 1 : -1); sign -= 2)
             {
-                var at = Inside(p with { Screen = p.Screen + step * (sign * k * 12f) }, w, h);
-                var box = MarkerDrawing.Bounds(p with { Screen = at }, IconSize);
-                if (!hud.Any(r => Overlap(r, box)) && !taken.Any(r => Overlap(r, box))) return at;
+                var at = Inside(p with { Screen = p.Screen + step * (sign * k * 12f) }, caption, w, h);
+                var box = MarkerDrawing.Bounds(p with { Screen = at }, IconSize, caption);
+                if (!OverlapsAny(hud, box) && !OverlapsAny(taken, box)) return at;
             }
             if (p.OnScreen && k >= 12) break; // not so far that it no longer marks its target
         }
         return null;
     }
 
-    // Shifted so the icon, its arrow and its label all stay inside the window.
-    Vector2 Inside(MarkerPlacement p, float w, float h)
+    static bool OverlapsAny(List<Rect> rects, Rect box)
     {
-        var box = MarkerDrawing.Bounds(p, IconSize);
+        foreach (var r in rects) if (Overlap(r, box)) return true;
+        return false;
+    }
+
+    // Shifted so the icon, its arrow and its label all stay inside the window.
+    Vector2 Inside(MarkerPlacement p, int caption, float w, float h)
+    {
+        var box = MarkerDrawing.Bounds(p, IconSize, caption);
         float dx = box.X < 2 ? 2 - box.X : box.Right > w - 2 ? w - 2 - box.Right : 0;
         float dy = box.Y < 2 ? 2 - box.Y : box.Bottom > h - 2 ? h - 2 - box.Bottom : 0;
         return p.Screen + new Vector2(dx, dy);

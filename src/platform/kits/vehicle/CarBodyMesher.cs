@@ -6,6 +6,9 @@ namespace CityDrive.Platform.Kits.Vehicle;
 /// <summary>The shapes the car mesher knows, each with its own proportions.</summary>
 public enum CarClass { Hatch, Sedan, Coupe, Sports, Supercar, Van, Police }
 
+/// <summary>How finely a body is built: the full car near the eye, a lighter one for traffic, a few faces far away.</summary>
+public enum CarDetail { Full, Low, Far }
+
 /// <summary>
 /// A car's side profile and plan, in the car's own space (metres, +Z forward, pivot about 0.55 m over the
 /// ground). Fractions run along the length from the nose (0) to the tail (1).
@@ -30,27 +33,49 @@ public readonly record struct CarProportions(
 /// Builds a recognisable low-poly car body: a lofted lower body with bonnet, shoulders and boot, a glass
 /// greenhouse under a painted roof, dark wheel arches around the given wheels, bumpers, grille, lamps and
 /// mirrors. Sub-meshes: 0 paint, 1 glass, 2 trim, 3 headlamps, 4 tail lamps, 5 accent (police doors).
+/// The far body is two draws: paint, and glass with the trim, bumpers and solid wheels in it; no lamps.
 /// </summary>
 public static class CarBodyMesher
 {
     public const int Paint = 0, Glass = 1, Trim = 2, Headlamp = 3, Taillamp = 4, Accent = 5;
-    const int Sections = 28;
+    const int Sections = 28, LowSections = 10;
 
     /// <summary>A wheel as the arches need it: centre at rest in the car's space and radius.</summary>
     public readonly record struct WheelSpot(Vector3 Centre, float Radius);
 
-    public static Mesh Build(CarClass cls, IReadOnlyList<WheelSpot> wheels, string name = "Car Body")
+    public static Mesh Build(CarClass cls, IReadOnlyList<WheelSpot> wheels, string name = "Car Body", CarDetail detail = CarDetail.Full)
     {
         var p = CarProportions.Of(cls);
         var b = new MeshBuilder();
-        LowerBody(b, p, cls == CarClass.Police);
-        Greenhouse(b, p);
-        foreach (var w in wheels) Arch(b, p, w);
-        Details(b, p);
+        LowerBody(b, p, cls == CarClass.Police, Stations(p, detail));
+        Greenhouse(b, p, detail);
+        foreach (var w in wheels)
+            if (detail == CarDetail.Far) SolidWheel(b, w);
+            else Arch(b, p, w, detail == CarDetail.Full ? 12 : 6);
+        Details(b, p, detail);
         b.EnsureSubMeshes(Accent + 1);
         var mesh = b.ToMesh(name);
+        if (detail == CarDetail.Far)
+        {
+            mesh.SetIndices([.. mesh.GetIndices(Glass), .. mesh.GetIndices(Trim)], Glass);
+            foreach (int sub in new[] { Trim, Headlamp, Taillamp }) mesh.SetIndices([], sub);
+        }
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    // Where the lower body is cut along its length. The lighter bodies cut at the profile's own bends.
+    static float[] Stations(CarProportions p, CarDetail detail)
+    {
+        if (detail == CarDetail.Full) return [.. Enumerable.Range(0, Sections + 1).Select(i => SectionAt(i, Sections))];
+        float[] bends = p.CabinRear < 0.999f ? [p.NoseLength, p.CabinFront, p.CabinRear] : [p.NoseLength, p.CabinFront];
+        IEnumerable<float> cuts = detail == CarDetail.Low
+            ? Enumerable.Range(0, LowSections + 1).Select(i => SectionAt(i, LowSections))
+            : [0f, p.NoseLength * 0.5f, 0.5f, (p.CabinRear + 1f) * 0.5f, 1f];
+        var all = cuts.Concat(bends).Order().ToList();
+        for (int i = all.Count - 2; i > 0; i--)
+            if (all[i + 1] - all[i] < 0.02f) all.RemoveAt(i);
+        return [.. all];
     }
 
     static float Smooth(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3f - 2f * t); }
@@ -78,7 +103,7 @@ public static class CarBodyMesher
     }
 
     // Sections crowd at the nose and tail, where the profile bends.
-    static float SectionAt(int i) { float u = i / (float)Sections; return 0.5f - 0.5f * MathF.Cos(u * MathF.PI); }
+    static float SectionAt(int i, int count) { float u = i / (float)count; return 0.5f - 0.5f * MathF.Cos(u * MathF.PI); }
 
     static Vector3[] LowerRing(CarProportions p, float s)
     {
@@ -90,13 +115,13 @@ public static class CarBodyMesher
         ];
     }
 
-    static void LowerBody(MeshBuilder b, CarProportions p, bool twoTone)
+    static void LowerBody(MeshBuilder b, CarProportions p, bool twoTone, float[] stations)
     {
         var prev = LowerRing(p, 0f);
         Cap(b, prev, new Vector3(0, 0, 1), Paint);
-        for (int i = 1; i <= Sections; i++)
+        for (int i = 1; i < stations.Length; i++)
         {
-            float s0 = SectionAt(i - 1), s1 = SectionAt(i);
+            float s0 = stations[i - 1], s1 = stations[i];
             var ring = LowerRing(p, s1);
             bool doors = twoTone && s0 >= p.CabinFront && s1 <= p.CabinRear;
             for (int k = 0; k < ring.Length; k++)
@@ -111,14 +136,18 @@ public static class CarBodyMesher
         Cap(b, prev, new Vector3(0, 0, -1), Paint);
     }
 
-    static void Greenhouse(MeshBuilder b, CarProportions p)
+    static void Greenhouse(MeshBuilder b, CarProportions p, CarDetail detail)
     {
         Vector3[]? prev = null;
         float prevS = 0;
-        int steps = 14;
-        for (int i = 0; i <= steps; i++)
+        // The lighter bodies cut at the foot of the windscreen, the roof's ends and the back window's foot.
+        float[] cuts = detail == CarDetail.Full
+            ? [.. Enumerable.Range(0, 15).Select(i => MathUtil.Lerp(p.CabinFront, p.CabinRear, i / 14f))]
+            : p.CabinRear >= 0.999f ? [p.CabinFront, p.RoofFront, p.CabinRear] : [p.CabinFront, p.RoofFront, p.RoofRear, p.CabinRear];
+        if (detail == CarDetail.Low && cuts.Length == 4)
+            cuts = [cuts[0], (cuts[0] + cuts[1]) * 0.5f, cuts[1], (cuts[1] + cuts[2]) * 0.5f, cuts[2], (cuts[2] + cuts[3]) * 0.5f, cuts[3]];
+        foreach (float s in cuts)
         {
-            float s = MathUtil.Lerp(p.CabinFront, p.CabinRear, i / (float)steps);
             float z = Z(p, s), w = HalfWidth(p, s), r = Roof(p, s);
             float wb = w * 0.93f, wr = w * p.Tumblehome;
             Vector3[] ring = [new(-wb, p.BeltY, z), new(-wr, r, z), new(wr, r, z), new(wb, p.BeltY, z)];
@@ -137,7 +166,7 @@ public static class CarBodyMesher
         if (p.CabinRear >= 0.999f && prev is not null) Cap(b, prev, new Vector3(0, 0, -1), Paint);
     }
 
-    static void Arch(MeshBuilder b, CarProportions p, WheelSpot w)
+    static void Arch(MeshBuilder b, CarProportions p, WheelSpot w, int segments)
     {
         float s = 0.5f - w.Centre.Z / p.Length;
         float side = MathF.Sign(w.Centre.X == 0 ? 1 : w.Centre.X);
@@ -146,7 +175,6 @@ public static class CarBodyMesher
         if (r <= 0.05f) return;
         var centre = new Vector3(x, w.Centre.Y, w.Centre.Z);
         var normal = new Vector3(side, 0, 0);
-        const int segments = 12;
         var last = centre + new Vector3(0, 0, r);
         for (int k = 1; k <= segments; k++)
         {
@@ -161,13 +189,34 @@ public static class CarBodyMesher
         Face(b, centre, centre + new Vector3(0, 0, -r), centre with { Y = bottom, Z = centre.Z - r }, centre with { Y = bottom }, centre - normal, Trim);
     }
 
-    static void Details(MeshBuilder b, CarProportions p)
+    // A far wheel: a six-sided drum, part of the body, standing in for the tyre and rim.
+    static void SolidWheel(MeshBuilder b, WheelSpot w)
+    {
+        const int sides = 6;
+        float side = MathF.Sign(w.Centre.X == 0 ? 1 : w.Centre.X), half = 0.12f;
+        var outer = w.Centre + new Vector3(side * half, 0, 0);
+        var inner = w.Centre - new Vector3(side * half, 0, 0);
+        // Turned so that a corner, not a flat, meets the road.
+        Vector3 Rim(Vector3 c, int k)
+        {
+            float a = MathF.Tau * (k + 0.5f) / sides;
+            return c + new Vector3(0, w.Radius * MathF.Sin(a), w.Radius * MathF.Cos(a));
+        }
+        for (int k = 0; k < sides; k++)
+        {
+            Face(b, Rim(inner, k), Rim(outer, k), Rim(outer, k + 1), Rim(inner, k + 1), w.Centre, Trim);
+            Tri(b, outer, Rim(outer, k), Rim(outer, k + 1), new Vector3(side, 0, 0), Trim);
+        }
+    }
+
+    static void Details(MeshBuilder b, CarProportions p, CarDetail detail)
     {
         float front = p.Length * 0.5f, w = HalfWidth(p, 0f), wr = HalfWidth(p, 1f);
         // Bumpers wrap a little past the body's ends.
         Box(b, new Vector3(0, p.SillY + 0.06f, front - 0.02f), new Vector3(w * 2f * 0.99f, 0.18f, 0.16f), Trim);
         Box(b, new Vector3(0, p.SillY + 0.06f, -front + 0.02f), new Vector3(wr * 2f * 0.99f, 0.18f, 0.16f), Trim);
         float lampTop = p.NoseY - 0.03f, lampBottom = MathF.Max(p.SillY + 0.2f, lampTop - 0.11f);
+        if (detail == CarDetail.Far) return;
         float grilleTop = lampBottom - 0.01f;
         if (grilleTop > p.SillY + 0.2f)
             FrontQuad(b, -w * 0.42f, w * 0.42f, p.SillY + 0.17f, grilleTop, front + 0.004f, Trim);
@@ -180,6 +229,16 @@ public static class CarBodyMesher
         float zm = Z(p, p.CabinFront + 0.03f), wm = HalfWidth(p, p.CabinFront) * 0.93f;
         foreach (float sx in new[] { -1f, 1f })
             Box(b, new Vector3(sx * (wm + 0.08f), p.BeltY + 0.1f, zm), new Vector3(0.14f, 0.1f, 0.06f), Trim);
+    }
+
+    /// <summary>Where a class's lamps sit: the centre of the right-hand lamp on the nose and on the tail.</summary>
+    public static (Vector3 Head, Vector3 Tail) LampSpots(CarClass cls)
+    {
+        var p = CarProportions.Of(cls);
+        float front = p.Length * 0.5f, w = HalfWidth(p, 0f), wr = HalfWidth(p, 1f);
+        float lampTop = p.NoseY - 0.03f, lampBottom = MathF.Max(p.SillY + 0.2f, lampTop - 0.11f);
+        float tailTop = (p.CabinRear >= 0.999f ? p.BeltY + 0.1f : p.TailY) - 0.05f;
+        return (new(w * 0.7f, (lampTop + lampBottom) * 0.5f, front), new(wr * 0.69f, tailTop - 0.05f, -front));
     }
 
     static void FrontQuad(MeshBuilder b, float x0, float x1, float y0, float y1, float z, int sub) =>

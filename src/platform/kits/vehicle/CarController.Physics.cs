@@ -227,12 +227,52 @@ public partial class CarController
         if (!EngineRunning || throttle <= 0f || _shiftTimer > 0.15f) return (0f, braking, _gear < 0);
         float limitKmh = _gear < 0 ? MaxReverseSpeed : MaxSpeed;
         if (MathF.Abs(speed) * 3.6f >= limitKmh) return (0f, braking, _gear < 0);
-        // A broad torque curve: strong in the middle, falling off near the limiter.
-        float x = Math.Clamp(rpm / MaxRpm, 0f, 1f);
-        float torque = MaxEngineTorque * (0.7f + 0.6f * x - 0.55f * x * x);
-        if (rpm >= MaxRpm) torque = 0f;
+        float torque = rpm >= MaxRpm ? 0f : TorqueAt(rpm);
         float force = torque * ratio * FinalDrive / wheelRadius * throttle;
         return (_gear < 0 ? -force : force, braking, _gear < 0);
+    }
+
+    /// <summary>Engine torque (N m) at full throttle: a broad curve, strong in the middle, falling off near the limiter.</summary>
+    float TorqueAt(float rpm)
+    {
+        float x = Math.Clamp(rpm / MaxRpm, 0f, 1f);
+        return MaxEngineTorque * (0.7f + 0.6f * x - 0.55f * x * x);
+    }
+
+    /// <summary>The most power (kW) the engine makes below the limiter, as a garage quotes it.</summary>
+    public float PeakPowerKw
+    {
+        get
+        {
+            float best = 0f;
+            for (float rpm = IdleRpm; rpm < MaxRpm; rpm += 100f) best = MathF.Max(best, TorqueAt(rpm) * rpm * MathF.Tau / 60f / 1000f);
+            return best;
+        }
+    }
+
+    /// <summary>
+    /// The speed (km/h) the car reaches on the flat, as a garage quotes it: where the pull in the gear the box
+    /// holds no longer beats air drag and rolling, or the limiter when that comes first.
+    /// </summary>
+    public float TopSpeedKmh
+    {
+        get
+        {
+            float r = _wheels.Count > 0 ? _wheels[0].Radius : 0.34f, rolling = RollingResistance * 0.25f * Math.Max(1, _wheels.Count);
+            float top = 0f;
+            for (float kmh = 1f; kmh <= MaxSpeed; kmh += 1f)
+            {
+                float v = kmh / 3.6f, wheelRpm = v / r * 60f / MathF.Tau;
+                // Under full throttle the box shifts up out of every gear turning past the shift point.
+                int g = 0;
+                while (g < GearRatios.Length - 1 && wheelRpm * GearRatios[g] * FinalDrive > UpshiftRpm) g++;
+                float rpm = MathF.Max(IdleRpm, wheelRpm * GearRatios[g] * FinalDrive);
+                float pull = rpm < MaxRpm ? TorqueAt(rpm) * GearRatios[g] * FinalDrive / r : 0f;
+                if (pull <= AirDrag * v * v + rolling * v) break;
+                top = kmh;
+            }
+            return top;
+        }
     }
 
     void BurnFuel(CarInput input, float dt)

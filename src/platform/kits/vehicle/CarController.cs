@@ -168,9 +168,18 @@ public partial class CarController : Behaviour
         _gear = 1; _engineRpm = IdleRpm; _forwardSpeed = 0; Input = CarInput.None;
     }
 
+    Render.Light[]? _pools;
+
     void ShowLights()
     {
         LowBeams?.SetActive(Headlights != HeadlightMode.Off);
+        // A pool of light on the road costs every surface it reaches: only the car the player drives throws one.
+        _pools ??= LowBeams?.GetComponentsInChildren<Render.Light>(true).ToArray() ?? [];
+        if (_pools.Length > 0 && Headlights != HeadlightMode.Off)
+        {
+            bool players = VehicleSceneManager.Find(Game)?.ActivePlayerVehicle == this;
+            foreach (var pool in _pools) pool.Enabled = players;
+        }
         HighBeams?.SetActive(Headlights == HeadlightMode.HighBeam);
         BrakeLights?.SetActive(BrakeLightsOn);
         ReverseLights?.SetActive(ReverseLightsOn);

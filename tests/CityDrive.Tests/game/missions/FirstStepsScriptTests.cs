@@ -23,7 +23,7 @@ public class FirstStepsScriptTests
         // Her dialog and the race itself have the screen: the line steps aside.
         Assert.False(Line(d["first_steps_dialog"]).Shown);
         Assert.Equal((FirstSteps.RaceText, "FUEL GARAGE HOME", true), Line(d["first_steps_race"]));
-        Assert.False(Line(d["first_steps_racing"]).Shown);
+        Assert.Equal(("", false), (Line(d["first_steps_racing"]).Places, Line(d["first_steps_racing"]).Shown));
         Assert.False(Line(d["first_steps_results"]).Shown);
         Assert.True(Has(d["first_steps_results"], FirstSteps.RaceKey));
         // Lily's refuel call and the line say the same.

@@ -141,6 +141,33 @@ public class DisableTests
     }
 
     [Fact]
+    public void In_the_window_a_resolution_choice_scales_the_3D_view_and_keeps_the_window_and_a_restart_restores_it()
+    {
+        foreach (var (op, scale) in new[] { ("LowRes", 0.4f), ("HighRes", 0.5f), ("HD_Res", 1f) })
+        {
+            var store = SettingsStore.InMemory();
+            store.SetInt("Defoult", 1); store.SetInt("Width", 1280); store.SetInt("Height", 720);
+            var s = new Start(store, 8000);
+            RenderWorld.Of(s.Game).HasWindow = true;
+            CityDrive.Platform.Operations.Invoke(s.D, op, null, out _);
+            Assert.Equal((1280, 720, scale), (s.Screen.Width, s.Screen.Height, s.Screen.RenderScale));
+            Assert.Null(RenderWorld.Of(s.Game).PendingResolution);
+
+            var again = new Game(new GameOptions { ContentRoot = Path.GetTempPath(), Settings = store, Log = new Log { ToConsole = false } });
+            again.Scenes.CreateEmpty("drive");
+            RenderWorld.Of(again).HasWindow = true;
+            var d = again.CreateObject("Camera").AddComponent<Disable>();
+            d.slider = again.CreateObject("Distance").AddComponent<Slider>();
+            Button B(string n) => again.CreateObject(n).AddComponent<Button>();
+            (d.Medium, d.High, d.High_Very, d.HD_defult) = (B("Medium"), B("ResLow"), B("ResHalf"), B("ResFull"));
+            (d.Effects_Low, d.Effects_Medium, d.Effects_High, d.Texture_Low, d.Texture_Medium, d.Texture_High) = (B("a"), B("b"), B("c"), B("d"), B("e"), B("f"));
+            (d.Shadow, d.RealTime_Light, d.Rain, d.PoliceAI) = (again.CreateObject("Shadow"), again.CreateObject("Lights"), again.CreateObject("Rain"), again.CreateObject("Police"));
+            again.Step(0.1f);
+            Assert.Equal(scale, Display.Of(again).RenderScale);
+        }
+    }
+
+    [Fact]
     public void An_odd_native_width_halves_with_the_remainder_dropped()
     {
         var store = SettingsStore.InMemory();

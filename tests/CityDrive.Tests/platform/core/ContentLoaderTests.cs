@@ -121,6 +121,23 @@ public class ContentLoaderTests
         Assert.True(t.Game.Log.Contains("not a plain name"));
     }
 
+    [Fact]
+    public void A_template_changed_on_disk_is_read_again_by_the_next_load()
+    {
+        using var t = new TestGame(new()
+        {
+            ["templates/Lamp.json"] = """{ "object": { "name": "Lamp", "tag": "Player" } }""",
+            ["scenes/S.json"] = """{ "objects": [ { "template": "Lamp" }, { "template": "Lamp", "name": "Lamp 2" } ] }""",
+        }, new[] { "S" });
+        t.Game.Scenes.Load("S");
+        t.Game.Step(0.1f);
+        Assert.Equal("Player", t.Game.Find("Lamp 2")!.Tag);
+        t.Write("templates/Lamp.json", """{ "object": { "name": "Lamp", "tag": "StreetLight" } }""");
+        t.Game.Scenes.Load("S");
+        t.Game.Step(0.1f);
+        Assert.Equal(["StreetLight", "StreetLight"], new[] { "Lamp", "Lamp 2" }.Select(n => t.Game.Find(n)!.Tag));
+    }
+
     const string CarTemplate = """
         { "object": { "name": "Car", "components": [ { "type": "Tuning", "Count": 1 } ],
           "children": [ { "name": "Body", "components": [ { "type": "Tuning", "Label": "grey", "Steps": [1] }, { "type": "Tuning", "Label": "second" } ],

@@ -98,13 +98,53 @@ public class CameraCullingTests
         var game = RenderFixture.NewGame();
         var cam = RenderFixture.AddCamera(game, Vector3.Zero, new Vector3(0, 0, 1));
         RenderFixture.AddBox(game, "near", new Vector3(0, 0, 50));
-        RenderFixture.AddBox(game, "far", new Vector3(0, 0, 900));
+        RenderFixture.AddBox(game, "far", new Vector3(0, 0, 900)).Transform.LocalScale = new Vector3(4);
         var settings = RenderSettings.Of(game);
         settings.Fog = true;
         settings.FogDensity = 0.01f; // nothing past ~554 units keeps a visible trace of its colour
         Assert.Equal(["near"], RenderFixture.Drawn(game, cam));
         settings.Fog = false;
         Assert.Equal(["far", "near"], RenderFixture.Drawn(game, cam).Order().ToList());
+    }
+
+    [Fact]
+    public void Culler_LeavesOutWhatWouldCoverUnderTwoPixels_InTheViewAndOnTheMap()
+    {
+        var game = RenderFixture.NewGame();
+        RenderSettings.Of(game).Fog = false;
+        var cam = RenderFixture.AddCamera(game, Vector3.Zero, new Vector3(0, 0, 1));
+        // A 1 m box spans about 1080 / d pixels at 720 pixels high and 60 degrees.
+        RenderFixture.AddBox(game, "at400", new Vector3(0, 0, 400));
+        RenderFixture.AddBox(game, "at900", new Vector3(0, 0, 900));
+        RenderFixture.AddBox(game, "tallAt900", new Vector3(3, 0, 900)).Transform.LocalScale = new Vector3(0.2f, 6f, 0.2f);
+        Assert.Equal(["at400", "tallAt900"], RenderFixture.Drawn(game, cam).Order().ToList());
+
+        // A map seeing 600 m over 180 pixels: a tyre is gone, a car body stays.
+        var map = RenderFixture.AddCamera(game, new Vector3(0, 100, 900), new Vector3(0, 0, 900));
+        map.Orthographic = true; map.OrthographicSize = 300; map.ViewportRect = new Vector4(0.75f, 0, 0.25f, 0.25f);
+        RenderFixture.AddBox(game, "body", new Vector3(20, 0, 900)).Transform.LocalScale = new Vector3(2f, 1.4f, 4.5f);
+        RenderFixture.AddBox(game, "tyre", new Vector3(24, 0, 900)).Transform.LocalScale = new Vector3(0.3f, 0.7f, 0.7f);
+        Assert.Contains("body", RenderFixture.Drawn(game, map));
+        Assert.DoesNotContain("tyre", RenderFixture.Drawn(game, map));
+
+        RenderWorld.Of(game).Quality.MinPixelSize = 0;
+        Assert.Contains("at900", RenderFixture.Drawn(game, cam));
+        Assert.Contains("tyre", RenderFixture.Drawn(game, map));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f, 1280, 720)]
+    [InlineData(1280, 720, 0.75f, 960, 540)]
+    [InlineData(1282, 722, 0.75f, 962, 542)] // rounded, not cut
+    [InlineData(1280, 720, 0.01f, 320, 180)] // never below a quarter
+    [InlineData(3, 2, 0.25f, 1, 1)] // at least a pixel
+    public void RenderScale_GivesTheSizeThe3DViewDrawsAt(int w, int h, float scale, int sw, int sh)
+    {
+        Assert.Equal((sw, sh), RaylibRenderer.ScaledSize(w, h, scale));
+        var q = new Quality { RenderScale = scale };
+        Assert.Equal(Math.Clamp(scale, Quality.MinRenderScale, 1f), q.RenderScale);
+        q.RenderScale = float.NaN;
+        Assert.Equal(1f, q.RenderScale);
     }
 
     [Fact]

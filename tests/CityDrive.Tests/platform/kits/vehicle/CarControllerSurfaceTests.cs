@@ -1,6 +1,7 @@
 using CityDrive.Platform;
 using CityDrive.Platform.Input;
 using CityDrive.Platform.Kits.Vehicle;
+using CityDrive.Platform.Render;
 using CityDrive.Platform.UI;
 
 namespace CityDrive.Tests.Platform.Vehicle;
@@ -23,6 +24,21 @@ public class CarControllerSurfaceTests
             car.CycleHeadlights();
         }
         Assert.Equal(new[] { (HeadlightMode.Off, false, false), (HeadlightMode.LowBeam, true, false), (HeadlightMode.HighBeam, true, true), (HeadlightMode.Off, false, false) }, seen);
+    }
+
+    [Fact]
+    public void Only_the_car_the_player_drives_throws_its_headlight_pool_on_the_road()
+    {
+        var f = new DrivingFixture();
+        var rival = f.Car(at: new System.Numerics.Vector3(10, 0.7f, 0), player: false);
+        var mine = f.Car();
+        foreach (var car in new[] { rival, mine }) car.CycleHeadlights();
+        f.Steps(2);
+        bool Pool(CarController c) => c.LowBeams!.GetComponentsInChildren<Light>(true).Single().Enabled;
+        Assert.Equal((true, false), (Pool(mine), Pool(rival)));
+        f.Manager.RegisterPlayerVehicle(rival);
+        f.Steps(2);
+        Assert.Equal((false, true), (Pool(mine), Pool(rival)));
     }
 
     [Fact]

@@ -34,6 +34,8 @@ public class CarDrivingTests
         Assert.True(car.Gear >= 2, "it shifted up");
         f.Seconds(40);
         Assert.InRange(car.Speed, 185f, 215f);
+        // What a garage quotes is what the car reaches, not its limiter.
+        Assert.InRange(car.TopSpeedKmh, car.Speed - 4f, car.Speed + 4f);
         Assert.True(MathF.Abs(car.Transform.Position.X) < 0.5f, "it ran straight");
         Assert.True(car.FuelTank < car.FuelTankCapacity, "driving burns fuel");
     }
