@@ -17,7 +17,7 @@ namespace CityDrive.Bench;
 /// </summary>
 public static class CityBench
 {
-    const int WarmupFrames = 90, Frames = 600, BaselineFrames = 120;
+    const int WarmupFrames = 90, Frames = 600, BaselineFrames = 120, RasterFrames = 120;
 
     static readonly (string Scene, string Label, bool Drive)[] Scenes =
     [
@@ -64,6 +64,19 @@ public static class CityBench
         }
     }
 
+    /// <summary>CITY_BENCH_OFF="Stars;MiniMapCamera" switches those scene objects off for a comparison run (what they cost).</summary>
+    static void SwitchOff(Game game)
+    {
+        var names = Environment.GetEnvironmentVariable("CITY_BENCH_OFF");
+        if (string.IsNullOrWhiteSpace(names)) return;
+        foreach (var name in names.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var found = game.FindPath(name) ?? throw new BenchException($"CITY_BENCH_OFF: no object '{name}'");
+            found.SetActive(false);
+            Console.WriteLine($"bench off {name}");
+        }
+    }
+
     public static void Scene(string scene)
     {
         var (_, label, drive) = Scenes.FirstOrDefault(s => s.Scene == scene);
@@ -100,11 +113,12 @@ public static class CityBench
         var quality = RenderWorld.Of(game).Quality;
         quality.TargetFrameRate = 0;
         ApplyQualityOverrides(quality);
+        SwitchOff(game);
         for (int i = 0; i < WarmupFrames; i++) window.Run();
 
         var renderer = window.Renderer;
         var frame = new List<double>(Frames);
-        double physics = 0, scripts = 0, systems = 0, view = 0, map = 0, ui = 0, present = 0, draws = 0, tris = 0;
+        double physics = 0, scripts = 0, systems = 0, view = 0, map = 0, ui = 0, present = 0, draws = 0, tris = 0, cull = 0, shadow = 0;
         // CPU time of every thread (the rasteriser's too): what the frames cost, less swayed than the clock by a busy machine.
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (int n = 0; n < Frames; n++)
@@ -116,6 +130,7 @@ public static class CityBench
             frame.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
             var t = game.Timing;
             physics += t.Physics; scripts += t.Scripts; systems += t.Systems;
+            cull += renderer.CullMs; shadow += renderer.ShadowMs;
             view += renderer.ViewMs; map += renderer.MapMs; ui += renderer.InterfaceMs; present += renderer.PresentMs;
             draws += renderer.DrawCalls; tris += renderer.TrianglesDrawn;
         }
@@ -139,11 +154,28 @@ public static class CityBench
         Measure.Value($"city_{label}_systems", systems / count, "ms");
         Measure.Value($"city_{label}_view", view / count, "ms (main camera: cull, shadows, submission)");
         Measure.Value($"city_{label}_maps", map / count, "ms (minimap and other cameras)");
+        Measure.Value($"city_{label}_culling", cull / count, "ms (of the cameras': choosing what to draw)");
+        Measure.Value($"city_{label}_shadow_pass", shadow / count, "ms (of the main camera's)");
         Measure.Value($"city_{label}_interface", ui / count, "ms");
         Measure.Value($"city_{label}_present", present / count, "ms (mostly waiting for the rasteriser)");
         Measure.Value($"city_{label}_draws", draws / count, "draws/frame");
         Measure.Value($"city_{label}_triangles", tris / count, "triangles/frame");
         if (Camera.Main(game) is { } main) Measure.Value($"city_{label}_far_clip", main.FarClip, "m (the view distance setting)");
+
+        // Where the rasteriser's time goes: a short run that waits for it after each camera (so no overlap).
+        renderer.FinishEachCamera = true;
+        double viewRaster = 0, mapRaster = 0, viewCpu = 0, mapCpu = 0;
+        for (int i = 0; i < RasterFrames; i++)
+        {
+            window.Run();
+            viewRaster += renderer.ViewRasterMs; mapRaster += renderer.MapRasterMs;
+            viewCpu += renderer.ViewMs - renderer.ViewRasterMs; mapCpu += renderer.MapMs - renderer.MapRasterMs;
+        }
+        renderer.FinishEachCamera = false;
+        Measure.Value($"city_{label}_view_submit", viewCpu / RasterFrames, "ms (main camera without waiting: cull, shadow pass, draws)");
+        Measure.Value($"city_{label}_view_raster", viewRaster / RasterFrames, "ms (the rasteriser finishing the main camera's picture)");
+        Measure.Value($"city_{label}_maps_submit", mapCpu / RasterFrames, "ms (the maps without waiting)");
+        Measure.Value($"city_{label}_maps_raster", mapRaster / RasterFrames, "ms (the rasteriser finishing the maps)");
 
         // The same window with the 3D views off: what any frame costs here at all.
         foreach (var cam in RenderWorld.Of(game).Cameras.ToList()) cam.Enabled = false;

@@ -200,7 +200,12 @@ public sealed partial class ContentLoader
         return data;
     }
 
-    internal static MemberInfo? FindMember(Type type, string name)
+    // Scenes name the same few fields thousands of times; reflection is asked once per type and name.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MemberInfo?> s_members = new();
+
+    internal static MemberInfo? FindMember(Type type, string name) => s_members.GetOrAdd((type, name), static k => LookUpMember(k.Item1, k.Item2));
+
+    static MemberInfo? LookUpMember(Type type, string name)
     {
         var f = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
         if (f is not null && !f.IsInitOnly) return f;

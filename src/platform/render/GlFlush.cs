@@ -13,6 +13,17 @@ static class GlFlush
     [DllImport("libGL.so.1", EntryPoint = "glFlush")]
     static extern void Native();
 
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    static extern void NativeFinish();
+
+    /// <summary>Waits until everything queued is drawn (for measuring only: it stops the overlap).</summary>
+    public static void Finish()
+    {
+        if (_missing) return;
+        try { NativeFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _missing = true; }
+    }
+
     public static void Now()
     {
         if (_missing) return;

@@ -20,16 +20,18 @@ sealed unsafe class GpuTexture : IDisposable
         MipmapLimit = mipmapLimit;
         var (rgba, w, h) = texture.Downscaled(mipmapLimit);
         Width = w; Height = h;
-        fixed (byte* p = rgba) Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         if (texture.Smooth)
         {
-            int mipmaps = 1;
-            Rlgl.GenTextureMipmaps(Id, w, h, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
-            Rlgl.TextureParameters(Id, MinFilter, mipmaps > 1 ? LinearMipLinear : Linear);
+            // The chain is halved here, with the filter the mipmap limit uses: software GL's own mipmap pass costs
+            // tens of milliseconds a texture, most of a city's first frame.
+            var (chain, levels) = Texture.MipChain(rgba, w, h);
+            fixed (byte* p = chain) Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+            Rlgl.TextureParameters(Id, MinFilter, levels > 1 ? LinearMipLinear : Linear);
             Rlgl.TextureParameters(Id, MagFilter, Linear);
         }
         else
         {
+            fixed (byte* p = rgba) Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
             Rlgl.TextureParameters(Id, MinFilter, Nearest);
             Rlgl.TextureParameters(Id, MagFilter, Nearest);
         }

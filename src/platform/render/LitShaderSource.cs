@@ -110,8 +110,8 @@ static class LitShaderSource
             vec3 glow = emission * texture(texture1, vec2(fragUV.x, 1.0 - fragUV.y)).rgb;
             vec3 toEye = cameraPos - fragPos;
             float dist = length(toEye);
-            // the last fifth of the view distance fades into the fog, so nothing pops in or out at the far clip
-            float f = min(exp(-fogDensity * dist), clamp((fogEnd - dist) / (0.2 * fogEnd), 0.0, 1.0));
+            // the last tenth of the view distance fades into the fog, so nothing pops in or out at the far clip
+            float f = min(exp(-fogDensity * dist), clamp((fogEnd - dist) / (0.1 * fogEnd), 0.0, 1.0));
             #if UNLIT
             finalColor = vec4(mix(fogColor, base.rgb + glow, f), base.a);
             #else

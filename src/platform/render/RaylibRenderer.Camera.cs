@@ -29,7 +29,9 @@ public sealed unsafe partial class RaylibRenderer
         }
         Raylib.EndScissorMode();
 
+        long cull = System.Diagnostics.Stopwatch.GetTimestamp();
         var stats = SceneCuller.Collect(World, cam, _items, Game.GetSystem<Physics.PhysicsWorld>(), _part);
+        CullMs += Ms(cull);
         ObjectsDrawn += stats.Renderers;
         ChunksDrawn += stats.Chunks;
         _transparent.Clear();
@@ -56,8 +58,10 @@ public sealed unsafe partial class RaylibRenderer
             // On a coarse grid, so the light's area (and the kept map of what stays put) changes only every few metres.
             float step = radius / 8f;
             var centre = Vector3.Round((cam.Transform.Position + cam.Transform.Forward * radius * 0.8f) / step) * step;
-            lightVp = _shadow!.LightViewProjection(centre, sun!.Direction, radius);
+            lightVp = _shadow!.LightViewProjection(centre, ShadowDirection(sun!.Direction), radius);
+            long pass = System.Diagnostics.Stopwatch.GetTimestamp();
             RenderShadowMap(lightVp, cam.Transform.Position);
+            ShadowMs += Ms(pass);
         }
 
         // Keep rlgl's own planes in step, for anything drawn through raylib's 3D mode with this camera.

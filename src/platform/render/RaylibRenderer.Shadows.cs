@@ -3,9 +3,10 @@ using Raylib_cs;
 
 namespace CityDrive.Platform.Render;
 
-// The shadow pass: a depth map from the sun over the area round the eye. What stays put is drawn into a kept map
-// only when the light's area or one of those casters changed; each frame that map is copied and the moving bodies
-// are drawn over the copy. Where the copy cannot be made, every caster is drawn every frame.
+// The shadow pass: a depth map from the sun over the area round the eye. What has stayed put for a while is drawn
+// into a kept map only when the light's area or that set of casters changed; each frame that map is copied and
+// what moves (cars, walkers, rides) is drawn over the copy. Where the copy cannot be made, every caster is drawn
+// every frame.
 public sealed unsafe partial class RaylibRenderer
 {
     ShadowMap? _keptShadow;
@@ -13,6 +14,10 @@ public sealed unsafe partial class RaylibRenderer
     int _keptHash;
     bool _keptValid, _movingLastFrame;
     readonly List<DrawItem> _movingCasters = [];
+    // Per caster, its transform's version when last seen and the frame it last changed.
+    readonly Dictionary<MeshRenderer, (long Version, long Changed)> _casterMoves = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Frames a caster must have stayed put before it goes into the kept map.</summary>
+    const int SettleFrames = 30;
 
     bool EnsureShadowMap()
     {
@@ -33,6 +38,9 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
+    /// <summary>Casters smaller than this across (wheels, lamps, bollards) cast no shadow past <see cref="SmallCasterReach"/> from the eye.</summary>
+    const float SmallCaster = 1.2f, SmallCasterReach = 20f;
+
     void RenderShadowMap(Matrix4x4 lightVp, Vector3 eye)
     {
         var frustum = new Frustum(lightVp);
@@ -45,11 +53,14 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var r in World.Renderers)
         {
             if (!r.CastShadows || r.Filter is not { } filter || !frustum.Intersects(r.Bounds)) continue;
+            var b = r.Bounds;
+            float sqrDistance = b.SqrDistance(eye);
+            if (b.Extents.LengthSquared() * 4f < SmallCaster * SmallCaster && sqrDistance > SmallCasterReach * SmallCasterReach) continue;
             // A far car casts the shadow of its far body, as it is drawn.
-            if (filter.MeshAt(MathF.Sqrt(r.Bounds.SqrDistance(eye))) is not { } mesh) continue;
+            if (filter.MeshAt(MathF.Sqrt(sqrDistance)) is not { } mesh) continue;
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
-            bool moving = keep && SceneCuller.OnBody(r.Transform);
+            bool moving = keep && Moved(r);
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
                 if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)
                 {
@@ -94,6 +105,33 @@ public sealed unsafe partial class RaylibRenderer
         EndShadowPass();
     }
 
+    Vector3 _shadowDir;
+    /// <summary>A turning sun moves the shadows only in steps of this angle (cosine of half a degree), so the kept map lasts.</summary>
+    const float ShadowTurnStep = 0.99996192f;
+
+    Vector3 ShadowDirection(Vector3 sun)
+    {
+        sun = sun.LengthSquared() > 0 ? Vector3.Normalize(sun) : -Vector3.UnitY;
+        if (Vector3.Dot(sun, _shadowDir) < ShadowTurnStep) _shadowDir = sun;
+        return _shadowDir;
+    }
+
+    bool Moved(MeshRenderer r)
+    {
+        long version = r.Transform.Version;
+        if (!_casterMoves.TryGetValue(r, out var seen)) seen = (version, _frame - SettleFrames);
+        if (seen.Version != version) seen = (version, _frame);
+        _casterMoves[r] = seen;
+        return _frame - seen.Changed < SettleFrames;
+    }
+
+    // Switched-off and destroyed casters (a scene change) are forgotten.
+    void EvictCasterMoves()
+    {
+        foreach (var r in _casterMoves.Keys.ToArray())
+            if (!r.IsActiveAndEnabled) _casterMoves.Remove(r);
+    }
+
     static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
     void DrawCasters(ShadowMap map, List<DrawItem> casters, Matrix4x4 lightVp, bool clear)
@@ -130,5 +168,6 @@ public sealed unsafe partial class RaylibRenderer
         _shadow?.Dispose(); _keptShadow?.Dispose();
         _shadow = _keptShadow = null;
         _keptValid = false;
+        _casterMoves.Clear();
     }
 }

@@ -63,7 +63,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
             if (_effects.DepthOfField && _post!.BeginScene(world.ScreenWidth, world.ScreenHeight))
                 (_target, _targetW, _targetH) = (_post.SceneFramebuffer, world.ScreenWidth, world.ScreenHeight);
             Raylib.ClearBackground(new RColor(20, 22, 26, 255));
-            ViewMs = MapMs = 0;
+            ViewMs = MapMs = CullMs = ShadowMs = ViewRasterMs = MapRasterMs = 0;
             // The views before the first cached map go into the smaller picture when the render scale asks for one.
             bool scaling = _target == 0 && BeginScaled();
             foreach (var cam in world.CamerasByDepth().ToArray())
@@ -74,6 +74,12 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
                     if (cached && scaling) { EndScaled(); scaling = false; }
                     if (cached) RenderCachedCamera(cam);
                     else RenderCamera(cam);
+                    if (FinishEachCamera)
+                    {
+                        long wait = Stopwatch.GetTimestamp();
+                        GlFlush.Finish();
+                        if (cam == world.MainCamera) ViewRasterMs += Ms(wait); else MapRasterMs += Ms(wait);
+                    }
                     // The main view's time, and the other cameras' (the minimap and the big map) apart.
                     if (cam == world.MainCamera) ViewMs += Ms(start); else MapMs += Ms(start);
                 }
@@ -111,6 +117,17 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     public double MapMs { get; private set; }
     public double InterfaceMs { get; private set; }
     public double PresentMs { get; private set; }
+    /// <summary>Of the cameras' time: choosing what to draw, and the shadow pass.</summary>
+    public double CullMs { get; private set; }
+    public double ShadowMs { get; private set; }
+
+    /// <summary>
+    /// For measuring: wait for the rasteriser after each camera, so its time shows apart (<see cref="ViewRasterMs"/>,
+    /// <see cref="MapRasterMs"/>). Frames then take longer, as submitting and shading no longer overlap.
+    /// </summary>
+    internal bool FinishEachCamera { get; set; }
+    public double ViewRasterMs { get; private set; }
+    public double MapRasterMs { get; private set; }
 
     static double Ms(long since) => (Stopwatch.GetTimestamp() - since) * 1000.0 / Stopwatch.Frequency;
 

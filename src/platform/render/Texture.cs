@@ -66,22 +66,39 @@ public sealed class Texture
     internal (byte[] rgba, int width, int height) Downscaled(int levels)
     {
         byte[] src = _rgba; int w = Width, h = Height;
-        for (int l = 0; l < levels && (w > 1 || h > 1); l++)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var dst = new byte[nw * nh * 4];
-            for (int y = 0; y < nh; y++)
-                for (int x = 0; x < nw; x++)
-                    for (int ch = 0; ch < 4; ch++)
-                    {
-                        int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                        int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
-                        int sum = src[(y0 * w + x0) * 4 + ch] + src[(y0 * w + x1) * 4 + ch] + src[(y1 * w + x0) * 4 + ch] + src[(y1 * w + x1) * 4 + ch];
-                        dst[(y * nw + x) * 4 + ch] = (byte)((sum + 2) / 4);
-                    }
-            src = dst; w = nw; h = nh;
-        }
+        for (int l = 0; l < levels && (w > 1 || h > 1); l++) (src, w, h) = Half(src, w, h);
         return (src, w, h);
+    }
+
+    /// <summary>The picture and each halving of it down to 1x1, one after another: a whole mipmap chain to upload.</summary>
+    internal static (byte[] chain, int levels) MipChain(byte[] rgba, int w, int h)
+    {
+        var levels = new List<byte[]> { rgba };
+        while (w > 1 || h > 1)
+        {
+            (rgba, w, h) = Half(rgba, w, h);
+            levels.Add(rgba);
+        }
+        var chain = new byte[levels.Sum(l => l.Length)];
+        int at = 0;
+        foreach (var l in levels) { l.CopyTo(chain, at); at += l.Length; }
+        return (chain, levels.Count);
+    }
+
+    static (byte[] rgba, int width, int height) Half(byte[] src, int w, int h)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        var dst = new byte[nw * nh * 4];
+        for (int y = 0; y < nh; y++)
+            for (int x = 0; x < nw; x++)
+                for (int ch = 0; ch < 4; ch++)
+                {
+                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                    int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+                    int sum = src[(y0 * w + x0) * 4 + ch] + src[(y0 * w + x1) * 4 + ch] + src[(y1 * w + x0) * 4 + ch] + src[(y1 * w + x1) * 4 + ch];
+                    dst[(y * nw + x) * 4 + ch] = (byte)((sum + 2) / 4);
+                }
+        return (dst, nw, nh);
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -71,6 +71,49 @@ public class DemoSceneWindowTests
     }
 
     [WindowFact]
+    public void A_box_that_moves_away_takes_its_shadow_with_it_and_one_that_comes_back_casts_it_again()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "cd-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // Still long enough to be drawn into the kept shadow map, then moved, then back and still again.
+            string[] shots = [Path.Combine(dir, "before.png"), Path.Combine(dir, "away.png"), Path.Combine(dir, "back.png")];
+            string script = Path.Combine(dir, "move.txt");
+            File.WriteAllLines(script,
+            [
+                $"at 1.5 screenshot {shots[0]}",
+                "at 1.6 place \"Boxes/LitBox\" -4 1.5 -60",
+                $"at 1.8 screenshot {shots[1]}",
+                "at 2.0 place \"Boxes/LitBox\" -4 1.5 0",
+                $"at 3.5 screenshot {shots[2]}",
+                "at 3.6 quit",
+            ]);
+            var run = AppRun.Run(["--scene", "demo", "--script", script, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(120));
+            Assert.True(run.ExitCode == 0, $"app exited with {run.ExitCode}:\n{run.Output}");
+            var cam = HeadlessDemoCamera();
+            var shadowed = new[] { true, false, true };
+            for (int i = 0; i < shots.Length; i++)
+            {
+                var image = Raylib.LoadImage(shots[i]);
+                try
+                {
+                    float Lum(Vector3 world)
+                    {
+                        var p = cam.WorldToScreenPoint(world);
+                        var c = Raylib.GetImageColor(image, (int)p.X, (int)p.Y);
+                        return 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+                    }
+                    float under = Lum(new Vector3(-1.5f, 0.02f, 1f)), open = Lum(new Vector3(1.5f, 0.02f, 1f));
+                    Assert.True((under < open * 0.85f) == shadowed[i], $"{Path.GetFileName(shots[i])}: road behind the box {under:0}, open road {open:0}");
+                }
+                finally { Raylib.UnloadImage(image); }
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [WindowFact]
     public void Screenshot_ThatCannotBeWritten_FailsTheRun()
     {
         string dir = Path.Combine(Path.GetTempPath(), "cd-window-" + Guid.NewGuid().ToString("N"));

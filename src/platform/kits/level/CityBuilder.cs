@@ -37,11 +37,11 @@ public sealed class CityBuilder : Component
     {
         if (Object.GetComponent<CityNight>() is not null) Night = true;
         if (!ContentLoader.IsSafeRelativeFile(Layout)) throw new ContentException($"CityBuilder on {Object.Path}: Layout: '{Layout}' is not a file inside the content folder");
-        // The textures are painted on other threads while the plan is made here.
-        var painting = Task.Run(CityPalette.Paint);
         Level = LevelLayout.Load(Path.Combine(Game.ContentRoot, Layout));
+        // The plan and the city's pictures need nothing of each other: paint while planning.
+        var pictures = Task.Run(() => GeneratedTextures.Prepare(CityPalette.TextureNames));
         Plan = CityPlan.Make(Level, Seed);
-        painting.GetAwaiter().GetResult();
+        pictures.GetAwaiter().GetResult();
         var palette = new CityPalette(Game);
         var pieces = new CityPieces(ChunkSize);
         BlockMesher.Ground(Level, palette, pieces);

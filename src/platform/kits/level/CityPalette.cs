@@ -46,14 +46,14 @@ public sealed class CityPalette
     /// <summary>The lead facade and its tinted followers, each with its own day and night window pattern.</summary>
     public CityLook.Follower[] FacadeFollowers { get; }
 
-    /// <summary>Paints every texture the city uses (once a process), several at a time.</summary>
-    public static void Paint() =>
-        GeneratedTextures.Prepare(FacadeStyles.SelectMany(f => new[] { GeneratedTextures.FacadeName(f.Kind, false), GeneratedTextures.FacadeName(f.Kind, true) })
-            .Concat(["Verge", "Grass", "Asphalt", "Paint", "Sidewalk", "Roof", "Concrete", "LampPool", "LampPool_Off"]));
+    /// <summary>The generated pictures the palette paints with; painting them needs nothing of the game.</summary>
+    public static IEnumerable<string> TextureNames =>
+        FacadeStyles.SelectMany(f => new[] { GeneratedTextures.FacadeName(f.Kind, false), GeneratedTextures.FacadeName(f.Kind, true) })
+            .Concat(["Verge", "Grass", "Asphalt", "Paint", "Sidewalk", "Roof", "Concrete", "LampPool", "LampPool_Off"]);
 
     public CityPalette(Game game)
     {
-        Paint();
+        GeneratedTextures.Prepare(TextureNames);
         // The ground's colours are painted into their textures.
         Ground = Textured("City_Ground", Color.White, "Verge");
         Grass = Textured("City_Grass", Color.White, "Grass");

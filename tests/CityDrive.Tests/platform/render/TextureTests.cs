@@ -29,6 +29,20 @@ public class TextureTests
     }
 
     [Fact]
+    public void MipChain_HoldsEveryHalvingDownToOnePixel_AnOddSideIncluded()
+    {
+        var t = new Texture(5, 3);
+        t.SetPixel(0, 0, CityDrive.Platform.Color.White);
+        var (chain, levels) = Texture.MipChain(t.Rgba, 5, 3);
+        // 5x3, then 2x1, then 1x1: what the GPU expects level after level.
+        Assert.Equal(3, levels);
+        Assert.Equal((15 + 2 + 1) * 4, chain.Length);
+        Assert.Equal(t.Rgba, chain[..60]);
+        Assert.Equal(t.Downscaled(1).rgba, chain[60..68]);
+        Assert.Equal(t.Downscaled(2).rgba, chain[68..]);
+    }
+
+    [Fact]
     public void QualityClampsTheLimitToTwo()
     {
         var q = new Quality { TextureMipmapLimit = 5 };
