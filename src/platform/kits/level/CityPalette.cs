@@ -19,7 +19,7 @@ public sealed class CityPalette
         (FacadeKind.Panel, new(0.96f, 0.88f, 0.64f, 1)), (FacadeKind.Shutters, new(0.96f, 0.78f, 0.68f, 1)),
     ];
 
-    /// <summary>Facade indices by storey count: towers are glass and offices, low streets brick, plaster and shutters.</summary>
+    /// <summary>Facade indices by height (under 16 m, under 36 m, taller): towers are glass and offices, low streets brick, plaster and shutters.</summary>
     public static readonly int[][] FacadesByHeight = [[0, 2, 5, 2, 0, 5], [1, 4, 0, 2, 5, 3], [3, 1, 3, 1, 4, 3]];
 
     public Material Ground { get; }

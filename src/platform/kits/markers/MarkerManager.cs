@@ -26,6 +26,8 @@ public sealed class MarkerManager : Behaviour
     public float IconSize = 26f;
     /// <summary>Only this many markers show at once, the nearest first (pinned ones besides); 0 shows them all.</summary>
     public int MaxShown = 3;
+    /// <summary>While pinned markers show, all markers together stay within this many, the nearest others filling what is left; 0: no such cap.</summary>
+    public int MaxShownWithPinned = 5;
     /// <summary>Heads-up widgets the markers keep clear of (the wallet, the speedometer, the menu card).</summary>
     public List<UIRect> Avoid = [];
 
@@ -77,17 +79,24 @@ public sealed class MarkerManager : Behaviour
         // Nearest first: each takes a place that is whole on screen and clear of the HUD and of the markers before it.
         var taken = new List<Rect>();
         var hud = AvoidRects(w, h);
-        int counted = 0;
+        int counted = 0, pinned = 0;
         foreach (var p in candidates.OrderBy(p => !p.Marker.Pinned).ThenBy(p => p.Distance))
         {
-            if (!p.Marker.Pinned && MaxShown > 0 && counted >= MaxShown) break;
+            if (!p.Marker.Pinned && counted >= RoomBesidesPinned(pinned)) break;
             int caption = MarkerDrawing.CaptionLength(p);
             if (FreeSpot(p, caption, w, h, hud, taken) is not { } spot) continue;
             _placements.Add(p with { Screen = spot });
-            if (!p.Marker.Pinned) counted++;
+            if (p.Marker.Pinned) pinned++; else counted++;
             taken.Add(MarkerDrawing.Bounds(p with { Screen = spot }, IconSize, caption));
         }
         return _placements;
+    }
+
+    // Pinned markers are placed first, so their count is known before any other is.
+    int RoomBesidesPinned(int pinned)
+    {
+        int room = MaxShown > 0 ? MaxShown : int.MaxValue;
+        return pinned > 0 && MaxShownWithPinned > 0 ? Math.Max(0, Math.Min(room, MaxShownWithPinned - pinned)) : room;
     }
 
     List<Rect> AvoidRects(float w, float h)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Platform.Kits.Vehicle;
 using CityDrive.Platform.Render;
+using CityDrive.Platform.UI;
 
 namespace CityDrive.Platform.Kits.Traffic;
 
@@ -18,6 +19,10 @@ public sealed class MapPanel : Behaviour
     public SceneObject[] DrivingPanels = [];
     /// <summary>The player's icon, kept over the player and turned with it.</summary>
     public Transform? PlayerIcon;
+    /// <summary>The minimap's "N", kept on its rim where north lies as the map turns with the car.</summary>
+    public UIRect? NorthLabel;
+    /// <summary>How far inside the minimap's edge the "N" sits.</summary>
+    public float NorthInset = 12f;
     /// <summary>Followed by the minimap; empty: the active player vehicle.</summary>
     public Transform? Target;
     public float MiniMapHeight = 120f;
@@ -63,11 +68,26 @@ public sealed class MapPanel : Behaviour
         {
             mini.Transform.Position = t.Position + Vector3.UnitY * MiniMapHeight;
             mini.Transform.Rotation = MathUtil.Euler(new Vector3(90, yaw, 0));
+            if (NorthLabel is { } north) PlaceNorth(north, mini.Transform);
         }
         if (PlayerIcon is { } icon && icon != t)
         {
             icon.Position = new Vector3(t.Position.X, icon.Position.Y, t.Position.Z);
             icon.Rotation = MathUtil.Euler(new Vector3(0, yaw, 0));
         }
+    }
+
+    // North as the camera sees it (screen y grows downwards), stretched out to the map's inset edge.
+    void PlaceNorth(UIRect north, Transform view)
+    {
+        var dir = new Vector2(Vector3.Dot(Vector3.UnitZ, view.Right), -Vector3.Dot(Vector3.UnitZ, view.Up));
+        if (dir.LengthSquared() < 1e-6f) return;
+        dir = Vector2.Normalize(dir);
+        var map = north.Transform.Parent?.Object.GetComponent<UIRect>() is { } parent ? parent.CanvasRect : default;
+        float halfW = MathF.Max(0f, map.Width / 2f - NorthInset), halfH = MathF.Max(0f, map.Height / 2f - NorthInset);
+        float reach = MathF.Min(MathF.Abs(dir.X) > 1e-4f ? halfW / MathF.Abs(dir.X) : float.MaxValue,
+                                MathF.Abs(dir.Y) > 1e-4f ? halfH / MathF.Abs(dir.Y) : float.MaxValue);
+        north.Pivot = new Vector2(0.5f, 0.5f);
+        north.Pin(new Vector2(0.5f, 0.5f), north.Size, dir * reach);
     }
 }

@@ -133,6 +133,26 @@ public class MarkerTests
     }
 
     [Theory]
+    [InlineData(1, new[] { 0, 4, 5, 6 })]
+    [InlineData(2, new[] { 0, 1, 4, 5, 6 })]
+    [InlineData(3, new[] { 0, 1, 2, 4, 5 })]
+    [InlineData(4, new[] { 0, 1, 2, 3, 4 })]
+    public void While_pinned_markers_show_the_nearest_others_fill_up_to_five_in_all(int pinnedCount, int[] shown)
+    {
+        // Four far markers that may be pinned, then five nearer ones: a new player's map must not fill up.
+        var (game, hud, _) = Scene(
+            new Vector3(-150, 0, 400), new Vector3(-50, 0, 400), new Vector3(50, 0, 400), new Vector3(150, 0, 400),
+            new Vector3(-12, 4, 30), new Vector3(-4, 4, 34), new Vector3(4, 4, 38), new Vector3(12, 4, 42), new Vector3(0, -4, 46));
+        for (int i = 0; i < 4; i++) hud.Markers[i].Hide = i >= pinnedCount;
+        for (int i = 0; i < pinnedCount; i++) hud.Markers[i].Pinned = true;
+        game.Step(0.02f);
+        Assert.Equal(shown, hud.Placements.Select(p => p.Index).Order());
+        var boxes = hud.Placements.Select(p => MarkerDrawing.Bounds(p, hud.IconSize)).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++) Assert.False(Overlap(boxes[i], boxes[j]), $"markers {i} and {j} overlap");
+    }
+
+    [Theory]
     [InlineData(200f, 0f, 10f)]
     [InlineData(-200f, 0f, 10f)]
     [InlineData(0f, 300f, 10f)]
