@@ -3,7 +3,7 @@ using static CityDrive.ContentBuild.Json;
 
 namespace CityDrive.ContentBuild;
 
-/// <summary>Arrows on the road along a route, tail on the surface and tip leaning up, pointing the way; merged into a few draws by RouteArrows.</summary>
+/// <summary>Arrows painted on the road along a route: flat, lying on the surface, pointing the way; merged into a few draws by RouteArrows.</summary>
 public static class RoadArrows
 {
     // Long and wide, since the low chase camera sees them nearly edge-on and the car hides the first ~25 m.
