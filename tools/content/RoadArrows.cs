@@ -6,12 +6,9 @@ namespace CityDrive.ContentBuild;
 /// <summary>Arrows painted on the road along a route: flat, lying on the surface, pointing the way; merged into a few draws by RouteArrows.</summary>
 public static class RoadArrows
 {
-    // Long and wide, since the low chase camera sees them nearly edge-on and the car hides the first ~25 m.
-    public const double Width = 4.4, Length = 12.0;
-    // Clear of the lane markings and the road's own depth; the countdown race's best-time ghosts know its arrows at this height.
-    const double Lift = 0.15;
-    // The tip leans up off the road by this many degrees, tail down, so the arrow faces the car coming up behind it.
-    const double Lean = 3.5;
+    public const double Width = 3.6, Length = 9.0;
+    // Clear of the lane markings; the countdown race's best-time ghosts know its arrows at this height.
+    const double Lift = 0.1;
 
     /// <summary>(x, z, yaw) every <paramref name="step"/> metres along a polyline, from its first point.</summary>
     public static List<(double X, double Z, double Yaw)> Along(IReadOnlyList<(double X, double Z)> points, double step)
@@ -33,10 +30,9 @@ public static class RoadArrows
         List(Along(points, step).Skip(1).Select((p, i) =>
         {
             double a = p.Yaw * Math.PI / 180, dx = Math.Sin(a) * Length / 2, dz = Math.Cos(a) * Length / 2;
-            double pitch = -Math.Atan2(roadY(p.X + dx, p.Z + dz) - roadY(p.X - dx, p.Z - dz), Length) * 180 / Math.PI - Lean;
-            double rise = Math.Sin(Lean * Math.PI / 180) * Length / 2;
+            double pitch = -Math.Atan2(roadY(p.X + dx, p.Z + dz) - roadY(p.X - dx, p.Z - dz), Length) * 180 / Math.PI;
             return O(("name", $"{prefix}_{i}"), ("tag", tag), ("position", A(R(p.X), R(roadY(p.X, p.Z) + Lift), R(p.Z))), ("rotation", A(0, R(p.Yaw), 0)),
-                ("children", A(O(("name", "Head"), ("tag", tag), ("position", A(0, R(rise), 0)), ("rotation", A(R(pitch), 0, 0)), ("components", A(
+                ("children", A(O(("name", "Head"), ("tag", tag), ("rotation", A(R(pitch), 0, 0)), ("components", A(
                     O(("type", "MeshFilter"), ("Shape", "Arrow"), ("Size", A(Width, 0, Length))),
                     O(("type", "MeshRenderer"), ("SharedMaterials", A(material)), ("CastShadows", false))))))));
         }));

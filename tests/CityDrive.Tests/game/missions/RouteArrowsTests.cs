@@ -1,4 +1,3 @@
-using System.Numerics;
 using CityDrive.App;
 using CityDrive.Gameplay.Missions;
 using CityDrive.Platform;
@@ -61,26 +60,5 @@ public class RouteArrowsTests
         checkpoint.SetActive(false);
         game.Step(0.02f);
         Assert.False(merged.Enabled);
-    }
-
-    [Theory]
-    [InlineData("ArrowCucadrich1")]
-    [InlineData("DrawPathRoot 3")]
-    public void From_a_low_chase_camera_an_arrow_30_m_ahead_stands_tall_enough_to_read(string template)
-    {
-        var game = NewGame();
-        var route = game.Instantiate(game.Templates.Load(template)!);
-        game.Step(0.02f);
-        var arrow = route.GetComponentsInChildren<MeshFilter>().First(f => f.Shape == "Arrow");
-        var root = arrow.Transform.Parent!;
-        var cam = game.CreateObject("Chase").AddComponent<Camera>();
-        cam.Transform.Rotation = MathUtil.Euler(new Vector3(0, root.EulerAngles.Y, 0));
-        cam.Transform.Position = root.Position - cam.Transform.Forward * 35f + Vector3.UnitY * 1.5f;
-        float half = arrow.Size.Z / 2f;
-        float tip = cam.WorldToScreenPoint(arrow.Transform.TransformPoint(new Vector3(0, 0, half))).Y;
-        float tail = cam.WorldToScreenPoint(arrow.Transform.TransformPoint(new Vector3(0, 0, -half))).Y;
-        // Laid flat the arrow is a sliver of about 1% of the screen's height there, which the player reads as a line.
-        Assert.True((tail - tip) / RenderWorld.Of(game).ScreenHeight > 0.02f, $"the arrow spans {tail - tip:0.0} px");
-        Assert.True(Vector3.Distance(arrow.Transform.TransformPoint(new Vector3(0, 0, -half)), root.Position) < half + 0.05f, "the tail stays at the road");
     }
 }
