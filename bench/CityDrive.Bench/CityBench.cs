@@ -121,6 +121,7 @@ public static class CityBench
         double physics = 0, scripts = 0, systems = 0, view = 0, map = 0, ui = 0, present = 0, draws = 0, tris = 0, cull = 0, shadow = 0;
         // CPU time of every thread (the rasteriser's too): what the frames cost, less swayed than the clock by a busy machine.
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        double threadBefore = ThreadCpu.Milliseconds();
         for (int n = 0; n < Frames; n++)
         {
             long before = game.Time.FrameCount;
@@ -136,6 +137,7 @@ public static class CityBench
         }
         int count = Math.Max(1, frame.Count);
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / count;
+        double threadCpu = (ThreadCpu.Milliseconds() - threadBefore) / count;
         var sorted = frame.Order().ToList();
         double P(double q) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
         double mean = frame.Count == 0 ? double.NaN : frame.Average();
@@ -146,6 +148,7 @@ public static class CityBench
         Measure.Value($"city_{label}_max", sorted.Count == 0 ? double.NaN : sorted[^1], "ms");
         Measure.Value($"city_{label}_over_700ms", frame.Count(f => f > 700), "frames");
         Measure.Value($"city_{label}_cpu", cpu, "ms of CPU per frame, all threads");
+        Measure.Value($"city_{label}_game_thread_cpu", threadCpu, "ms of CPU per frame on the game thread (the rest of its frame is waiting)");
         if (game.IsPaused) Console.Error.WriteLine($"city bench: {scene} was paused while measuring");
         if (drive && game.FindAll<CityDrive.Platform.Kits.Vehicle.CarController>().FirstOrDefault(c => c.PlayerVehicle) is { } car)
             Measure.Value($"city_{label}_driven", Vector3.Distance(car.Transform.Position, startAt), "m");
