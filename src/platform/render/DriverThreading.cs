@@ -23,7 +23,7 @@ static class DriverThreading
         {
             // Mesa announces an option taken from the environment on every start; its quiet setting is its default otherwise.
             if (Environment.GetEnvironmentVariable("MESA_DEBUG") is null) SetEnv("MESA_DEBUG", "silent", 0);
-            return SetEnv(Variable, "true", 0) == 0;
+            return SetEnv(Variable, "true", 1) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
