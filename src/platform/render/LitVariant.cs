@@ -1,0 +1,27 @@
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// Picks the cheapest lit shader variant that looks the same on a draw: no shadow lookups outside the shadowed
+/// area, no point-light loop where none reaches, highlights only near the eye and on metal (the cars' paint),
+/// the glow map fetched only where a material glows through one.
+/// </summary>
+static class LitVariant
+{
+    public const int Points = 1, Shadows = 2, Rich = 4, GlowMap = 8, Count = 16;
+
+    /// <summary>From this metalness on a surface keeps its highlights and sky reflection at any distance.</summary>
+    public const float RichMetallic = 0.3f;
+
+    public static int For(Material material, float distance, float richDistance, bool shadowed, bool pointLit) =>
+        (distance < richDistance || material.Metallic >= RichMetallic ? Rich : 0)
+        | (shadowed ? Shadows : 0)
+        | (pointLit ? Points : 0)
+        | (HasGlowMap(material) ? GlowMap : 0);
+
+    static bool HasGlowMap(Material m) =>
+        m.EmissionEnabled && m.EmissionTexture is not null && m.EmissionColor is { R: > 0 } or { G: > 0 } or { B: > 0 };
+
+    public static (string Vertex, string Fragment) Source(int variant) =>
+        LitShaderSource.Variant(shadows: (variant & Shadows) != 0, points: (variant & Points) != 0,
+            rich: (variant & Rich) != 0, glowMap: (variant & GlowMap) != 0);
+}
