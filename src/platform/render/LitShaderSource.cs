@@ -66,6 +66,9 @@ static class LitShaderSource
         uniform int sunCount;
         uniform vec3 sunDir[2];
         uniform vec3 sunColor[2];
+
+        // the sky a dull metal reflects: the average of the sky and the horizon
+        vec3 plainSky() { return mix(fogColor, skyColor, 0.5) * (metallic * 0.8 * smoothness); }
         """;
 
     public const string Vertex = """
@@ -86,10 +89,8 @@ static class LitShaderSource
         #if PLAIN
         // what the texel is multiplied by: colour times the light no shadow touches (and the dull metal's sky)
         out vec3 fragLit;
-        // the first sun's share, dimmed per pixel by its shadow
-        out vec3 fragSun;
-        // added on top: the dielectric part of the sky's reflection and a glow without a map
-        out vec3 fragAdd;
+        // the first sun's wrapped diffuse, dimmed per pixel by its shadow
+        out float fragSun;
         #endif
         void main()
         {
@@ -104,32 +105,25 @@ static class LitShaderSource
             vec3 n = normalize(fragNormal);
             fragNormal = n;
             vec3 lit = ambient * (0.62 + 0.38 * n.y);
-            vec3 sun = vec3(0.0);
+            fragSun = 0.0;
             for (int i = 0; i < sunCount; i++)
             {
                 float nl = dot(n, -sunDir[i]);
                 // softened terminator so faces turned away are not flat black
-                vec3 c = sunColor[i] * clamp((nl + 0.15) / 1.15, 0.0, 1.0);
+                float wrap = clamp((nl + 0.15) / 1.15, 0.0, 1.0);
                 #if SHADOWS
                 if (i == 0)
                 {
-                    sun = c;
+                    fragSun = wrap;
                     // the depth bias the shadow lookup needs, in clip space
                     fragLight.z -= 2.0 * max(0.0025 * (1.0 - nl), 0.0007) * fragLight.w;
                 }
-                else lit += c;
+                else lit += sunColor[i] * wrap;
                 #else
-                lit += c;
+                lit += sunColor[i] * wrap;
                 #endif
             }
-            float keep = 1.0 - 0.55 * metallic;
-            vec3 env = mix(fogColor, skyColor, 0.5) * (metallic * 0.8 * smoothness);
-            fragLit = colDiffuse.rgb * (lit * keep + env * metallic);
-            fragSun = colDiffuse.rgb * sun * keep;
-            fragAdd = env * (0.04 * (1.0 - metallic));
-            #if !GLOWMAP
-            fragAdd += emission;
-            #endif
+            fragLit = colDiffuse.rgb * (lit * (1.0 - 0.55 * metallic) + plainSky() * metallic);
             #endif
         }
         """;
@@ -143,8 +137,7 @@ static class LitShaderSource
         in vec4 fragLight;
         #if PLAIN
         in vec3 fragLit;
-        in vec3 fragSun;
-        in vec3 fragAdd;
+        in float fragSun;
         #endif
         uniform sampler2D texture0;
         uniform sampler2D texture1;
@@ -214,15 +207,13 @@ static class LitShaderSource
             #elif PLAIN
             vec3 light = fragLit;
             #if SHADOWS
-            light += fragSun * shadowAt(fragLight.xyz / fragLight.w * 0.5 + 0.5);
+            light += colDiffuse.rgb * sunColor[0] * (1.0 - 0.55 * metallic) * (fragSun * shadowAt(fragLight.xyz / fragLight.w * 0.5 + 0.5));
             #endif
             #if POINTS
             light += colDiffuse.rgb * (1.0 - 0.55 * metallic) * pointLight(fragNormal);
             #endif
-            vec3 color = texel.rgb * light + fragAdd;
-            #if GLOWMAP
-            color += glow;
-            #endif
+            // the dielectric part of the dull metal's sky is the same over the whole surface
+            vec3 color = texel.rgb * light + plainSky() * (0.04 * (1.0 - metallic)) + glow;
             finalColor = vec4(shoulder(mix(fogColor, color, f)), alpha);
             #else
 
