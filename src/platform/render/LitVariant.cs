@@ -3,7 +3,8 @@ namespace CityDrive.Platform.Render;
 /// <summary>
 /// Picks the cheapest lit shader variant that looks the same on a draw: no shadow lookups outside the shadowed
 /// area, no point-light loop where none reaches, highlights only near the eye and on metal (the cars' paint),
-/// the glow map fetched only where a material glows through one.
+/// the glow map fetched only where a dull material glows through one. Near surfaces and metal always fetch it:
+/// they are few, and every variant costs the rasteriser a compile the first time it is drawn.
 /// </summary>
 static class LitVariant
 {
@@ -13,10 +14,12 @@ static class LitVariant
     public const float RichMetallic = 0.3f;
 
     public static int For(Material material, float distance, float richDistance, bool shadowed, bool pointLit) =>
-        (distance < richDistance || material.Metallic >= RichMetallic ? Rich : 0)
+        (distance < richDistance || material.Metallic >= RichMetallic ? Rich | GlowMap : HasGlowMap(material) ? GlowMap : 0)
         | (shadowed ? Shadows : 0)
-        | (pointLit ? Points : 0)
-        | (HasGlowMap(material) ? GlowMap : 0);
+        | (pointLit ? Points : 0);
+
+    /// <summary>The variant whose program draws <paramref name="variant"/>: a rich one always has the glow map.</summary>
+    public static int Program(int variant) => (variant & Rich) != 0 ? variant | GlowMap : variant;
 
     static bool HasGlowMap(Material m) =>
         m.EmissionEnabled && m.EmissionTexture is not null && m.EmissionColor is { R: > 0 } or { G: > 0 } or { B: > 0 };

@@ -148,7 +148,10 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     void EnsureShaders()
     {
         for (int i = 0; i < _lit.Length; i++)
-            _lit[i] ??= new LitShader(LitVariant.Source(i));
+        {
+            int program = LitVariant.Program(i);
+            _lit[i] ??= _lit[program] ??= new LitShader(LitVariant.Source(program));
+        }
         _unlit ??= new LitShader(LitShaderSource.Unlit);
         _depth ??= new LitShader(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         // Compiled up front: on software GL that takes a good part of a second, a hitch at a race countdown.

@@ -18,8 +18,8 @@ public class LitVariantTests
     public static TheoryData<string, Material, float, int> Cases => new()
     {
         { "dull and far: the plain variant", Make(), 100f, 0 },
-        { "dull and near", Make(), 10f, LitVariant.Rich },
-        { "metal far away keeps its highlights", Make(metallic: 0.5f), 300f, LitVariant.Rich },
+        { "dull and near", Make(), 10f, LitVariant.Rich | LitVariant.GlowMap },
+        { "metal far away keeps its highlights", Make(metallic: 0.5f), 300f, LitVariant.Rich | LitVariant.GlowMap },
         { "slightly metallic and far stays plain", Make(metallic: 0.2f), 100f, 0 },
         { "lit windows glow through their map", Make(keyword: true, glowTexture: true), 100f, LitVariant.GlowMap },
         { "a glow map with emission switched off is not fetched", Make(glowTexture: true), 100f, 0 },
@@ -37,9 +37,11 @@ public class LitVariantTests
     }
 
     [Fact]
-    public void Every_variant_has_its_own_source()
+    public void Every_program_has_its_own_source_and_a_rich_one_always_fetches_the_glow_map()
     {
-        var sources = Enumerable.Range(0, LitVariant.Count).Select(LitVariant.Source).ToList();
-        Assert.Equal(LitVariant.Count, sources.Distinct().Count());
+        var programs = Enumerable.Range(0, LitVariant.Count).Select(LitVariant.Program).Distinct().ToList();
+        Assert.Equal(12, programs.Count);
+        Assert.Equal(programs.Count, programs.Select(LitVariant.Source).Distinct().Count());
+        Assert.All(programs.Where(p => (p & LitVariant.Rich) != 0), p => Assert.True((p & LitVariant.GlowMap) != 0));
     }
 }
