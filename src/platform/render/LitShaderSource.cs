@@ -10,15 +10,15 @@ static class LitShaderSource
     /// <summary>
     /// The shader pair for one variant. The software rasteriser runs both sides of a branch, so shadow sampling, the
     /// point-light loop, the highlights, the glow map and the lighting of unlit surfaces are compiled out rather than
-    /// switched off by a uniform. Without <paramref name="rich"/> there is no sun highlight, fresnel or reflected sky (a
-    /// dull surface away from the eye looks the same without them, metal keeps the sky's average instead) and what is
-    /// smooth over a face is lit per vertex: the sun's wrapped diffuse and the ambient are exact on a flat face under a
-    /// directional light, so the pixel only fetches its texture and multiplies. Without <paramref name="glowMap"/> the
-    /// emission is the material's colour alone.
+    /// switched off by a uniform. Only <paramref name="rich"/> has the fresnel and the reflected sky, for metal; the
+    /// others light what is smooth over a face per vertex (the sun's wrapped diffuse and the ambient are exact on a
+    /// flat face under a directional light) and give a dull metal the sky's average, so the pixel only fetches its
+    /// texture and multiplies. <paramref name="sheen"/> adds the sun's highlight per pixel, for what is near the eye.
+    /// Without <paramref name="glowMap"/> the emission is the material's colour alone.
     /// </summary>
-    public static (string Vertex, string Fragment) Variant(bool shadows, bool points, bool rich = true, bool glowMap = true)
+    public static (string Vertex, string Fragment) Variant(bool shadows, bool points, bool rich, bool sheen, bool glowMap)
     {
-        string defines = $"#version 330\n#define SHADOWS {Bit(shadows)}\n#define POINTS {Bit(points)}\n#define RICH {Bit(rich)}\n#define GLOWMAP {Bit(glowMap)}\n";
+        string defines = $"#version 330\n#define SHADOWS {Bit(shadows)}\n#define POINTS {Bit(points)}\n#define RICH {Bit(rich)}\n#define SHEEN {Bit(sheen && !rich)}\n#define GLOWMAP {Bit(glowMap)}\n";
         return (Vertex.Replace("#version 330\n", defines), Fragment.Replace("#version 330\n", defines));
     }
 
@@ -46,6 +46,9 @@ static class LitShaderSource
         #endif
         #ifndef UNLIT
         #define UNLIT 0
+        #endif
+        #ifndef SHEEN
+        #define SHEEN 0
         #endif
         #ifndef GLOWMAP
         #define GLOWMAP 1
@@ -180,6 +183,23 @@ static class LitShaderSource
         }
         #endif
 
+        #if RICH || SHEEN
+        // the suns' highlights; the first sun's is dimmed by its shadow
+        vec3 highlight(vec3 n, vec3 v, float shadow)
+        {
+            float shininess = mix(8.0, 128.0, smoothness);
+            float amount = mix(0.04, 0.9, metallic) * smoothness;
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < sunCount; i++)
+            {
+                vec3 l = -sunDir[i];
+                vec3 h = normalize(l + v);
+                sum += sunColor[i] * pow(max(dot(n, h), 0.0), shininess) * (amount * (i == 0 ? shadow : 1.0) * step(0.0, dot(n, l)));
+            }
+            return sum;
+        }
+        #endif
+
         // soft shoulder: keeps everything below 0.8 as it is, rolls brighter light off instead of clipping it
         vec3 shoulder(vec3 color)
         {
@@ -205,15 +225,23 @@ static class LitShaderSource
             #if UNLIT
             finalColor = vec4(mix(fogColor, texel.rgb * colDiffuse.rgb + glow, f), alpha);
             #elif PLAIN
+            #if SHADOWS
+            float sh = shadowAt(fragLight.xyz / fragLight.w * 0.5 + 0.5);
+            #else
+            float sh = 1.0;
+            #endif
             vec3 light = fragLit;
             #if SHADOWS
-            light += colDiffuse.rgb * sunColor[0] * (1.0 - 0.55 * metallic) * (fragSun * shadowAt(fragLight.xyz / fragLight.w * 0.5 + 0.5));
+            light += colDiffuse.rgb * sunColor[0] * (1.0 - 0.55 * metallic) * (fragSun * sh);
             #endif
             #if POINTS
             light += colDiffuse.rgb * (1.0 - 0.55 * metallic) * pointLight(fragNormal);
             #endif
             // the dielectric part of the dull metal's sky is the same over the whole surface
             vec3 color = texel.rgb * light + plainSky() * (0.04 * (1.0 - metallic)) + glow;
+            #if SHEEN
+            color += highlight(normalize(fragNormal), toEye / max(dist, 1e-4), sh) * mix(vec3(1.0), texel.rgb * colDiffuse.rgb, metallic);
+            #endif
             finalColor = vec4(shoulder(mix(fogColor, color, f)), alpha);
             #else
 
@@ -223,26 +251,20 @@ static class LitShaderSource
 
             // sky light from above, a darker bounce from below
             vec3 amb = ambient * (0.62 + 0.38 * n.y);
+            #if SHADOWS
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDir[0])), 0.0007);
+            float sh = shadowOn == 1 ? shadowAt(fragLight.xyz / fragLight.w * 0.5 + 0.5 - vec3(0.0, 0.0, bias)) : 1.0;
+            #else
+            float sh = 1.0;
+            #endif
             vec3 diffuse = vec3(0.0);
-            vec3 specular = vec3(0.0);
-            float shininess = mix(8.0, 128.0, smoothness);
-            float specAmount = mix(0.04, 0.9, metallic) * smoothness;
             for (int i = 0; i < sunCount; i++)
             {
-                vec3 l = -sunDir[i];
-                float nl = dot(n, l);
                 // softened terminator so faces turned away are not flat black
-                float wrap = clamp((nl + 0.15) / 1.15, 0.0, 1.0);
-                #if SHADOWS
-                float bias = max(0.0025 * (1.0 - nl), 0.0007);
-                float sh = (i == 0 && shadowOn == 1) ? shadowAt(fragLight.xyz / fragLight.w * 0.5 + 0.5 - vec3(0.0, 0.0, bias)) : 1.0;
-                #else
-                float sh = 1.0;
-                #endif
-                diffuse += sunColor[i] * wrap * sh;
-                vec3 h = normalize(l + v);
-                specular += sunColor[i] * pow(max(dot(n, h), 0.0), shininess) * specAmount * sh * step(0.0, nl);
+                float wrap = clamp((dot(n, -sunDir[i]) + 0.15) / 1.15, 0.0, 1.0);
+                diffuse += sunColor[i] * wrap * (i == 0 ? sh : 1.0);
             }
+            vec3 specular = highlight(n, v, sh);
             #if POINTS
             diffuse += pointLight(n);
             #endif

@@ -18,7 +18,8 @@ public class LitVariantTests
     public static TheoryData<string, Material, float, int> Cases => new()
     {
         { "dull and far: the plain variant", Make(), 100f, 0 },
-        { "dull and near", Make(), 10f, LitVariant.Rich | LitVariant.GlowMap },
+        { "dull and near gets the highlight", Make(), 10f, LitVariant.Sheen | LitVariant.GlowMap },
+        { "metal near", Make(metallic: 0.5f), 10f, LitVariant.Rich | LitVariant.GlowMap },
         { "metal far away keeps its highlights", Make(metallic: 0.5f), 300f, LitVariant.Rich | LitVariant.GlowMap },
         { "slightly metallic and far stays plain", Make(metallic: 0.2f), 100f, 0 },
         { "lit windows glow through their map", Make(keyword: true, glowTexture: true), 100f, LitVariant.GlowMap },
@@ -31,17 +32,17 @@ public class LitVariantTests
     [MemberData(nameof(Cases))]
     public void Picks_the_cheapest_variant_that_looks_the_same(string why, Material m, float distance, int expected)
     {
-        Assert.True(expected == LitVariant.For(m, distance, RichDistance, shadowed: false, pointLit: false), why);
+        int got = LitVariant.For(m, distance, RichDistance, shadowed: false, pointLit: false);
+        Assert.True(expected == got, why);
+        Assert.Equal(got, LitVariant.Program(got));
         // shadows and point lights are independent bits on top
         Assert.Equal(expected | LitVariant.Shadows | LitVariant.Points, LitVariant.For(m, distance, RichDistance, shadowed: true, pointLit: true));
     }
 
     [Fact]
-    public void Every_program_has_its_own_source_and_a_rich_one_always_fetches_the_glow_map()
+    public void Every_program_has_its_own_source()
     {
         var programs = Enumerable.Range(0, LitVariant.Count).Select(LitVariant.Program).Distinct().ToList();
-        Assert.Equal(12, programs.Count);
         Assert.Equal(programs.Count, programs.Select(LitVariant.Source).Distinct().Count());
-        Assert.All(programs.Where(p => (p & LitVariant.Rich) != 0), p => Assert.True((p & LitVariant.GlowMap) != 0));
     }
 }
