@@ -80,7 +80,7 @@ public static class CityBench
         }
     }
 
-    /// <summary>After the first frame, when the randomiser has drawn: the scene's own sky time again, through the sky's operation.</summary>
+    /// <summary>Once the randomiser has drawn: the scene's own sky time again, through the sky's operation.</summary>
     static void PinSky(string scene, TimeOfDay? sky, float sceneSky, SkyPeriod want)
     {
         if (sky is null) throw new BenchException($"{scene}: no time of day to set");
@@ -108,11 +108,13 @@ public static class CityBench
         window.Open();
         var load = Stopwatch.StartNew();
         if (!Launcher.LoadScene(game, scene)) throw new BenchException($"no scene {scene}");
+        window.Run();
+        load.Stop();
+        // The scene is built at the end of that frame; its behaviours (the randomiser too) start in the next.
         var sky = game.FindFirst<TimeOfDay>();
         float sceneSky = sky?.SkyTime ?? 0f;
         window.Run();
         if (wantSky is { } want) PinSky(scene, sky, sceneSky, want);
-        load.Stop();
         Measure.Value($"city_{label}_load", load.Elapsed.TotalMilliseconds, "ms");
         if (game.FindFirst<CityBuilder>() is { } city) Measure.Value($"city_{label}_chunks", city.ChunkCount, "chunks");
         var keys = InputSystem.Of(game).Scripted;
