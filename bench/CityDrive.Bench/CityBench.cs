@@ -140,6 +140,7 @@ public static class CityBench
         quality.TargetFrameRate = 0;
         ApplyQualityOverrides(quality);
         SwitchOff(game);
+        BenchTraffic.Fill(game);
         for (int i = 0; i < WarmupFrames; i++) window.Run();
         ReportSky(label, sky, wantSky);
 
@@ -179,6 +180,7 @@ public static class CityBench
         if (game.IsPaused) Console.Error.WriteLine($"city bench: {scene} was paused while measuring");
         if (drive && game.FindAll<CityDrive.Platform.Kits.Vehicle.CarController>().FirstOrDefault(c => c.PlayerVehicle) is { } car)
             Measure.Value($"city_{label}_driven", Vector3.Distance(car.Transform.Position, startAt), "m");
+        BenchTraffic.Report(game, label);
         Measure.Value($"city_{label}_physics", physics / count, "ms");
         Measure.Value($"city_{label}_scripts", scripts / count, "ms");
         Measure.Value($"city_{label}_systems", systems / count, "ms");

@@ -55,7 +55,7 @@ public static class HeadlessBench
     static void InProcess()
     {
         var clock = Stopwatch.StartNew();
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
+        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false }, Headless = true });
         game.AddSystem(new NullRenderer());
         double created = clock.Elapsed.TotalMilliseconds;
         if (!Launcher.LoadScene(game, Scene)) throw new BenchException($"no scene {Scene}");
