@@ -81,6 +81,7 @@ public sealed unsafe partial class RaylibRenderer
         SetSceneUniforms(_unlit, cam, settings, sunCount, false, lightVp);
         _shadowArea = shadows ? new Frustum(lightVp) : null;
         var vp = cam.ViewProjection;
+        DrawDepthPrepass(_items, vp);
         DrawList(_items, vp);
         GlFlush.Now();
         if (clear == CameraClearMode.Sky)

@@ -59,6 +59,22 @@ public sealed class Texture
         }
     }
 
+    int _clearVersion = -1;
+    bool _clear;
+
+    /// <summary>Some texel below half alpha: an opaque surface with it is cut out there.</summary>
+    public bool HasClearTexels
+    {
+        get
+        {
+            if (_clearVersion == Version) return _clear;
+            _clear = false;
+            for (int i = 3; i < _rgba.Length; i += 4) if (_rgba[i] < 128) { _clear = true; break; }
+            _clearVersion = Version;
+            return _clear;
+        }
+    }
+
     /// <summary>Call after drawing into the pixels so the GPU copy is refreshed.</summary>
     public void Apply() => Version++;
 
