@@ -18,10 +18,7 @@ public sealed unsafe partial class RaylibRenderer
     readonly List<DrawItem> _movingCasters = [];
     // Where the moving casters were drawn into the working map this frame, and last frame.
     List<TexelRect> _drawnOver = [], _drawnOverBefore = [];
-    // Per caster, its transform's version when last seen and the frame it last changed.
-    readonly Dictionary<MeshRenderer, (long Version, long Changed)> _casterMoves = new(ReferenceEqualityComparer.Instance);
-    /// <summary>Frames a caster must have stayed put before it goes into the kept map.</summary>
-    const int SettleFrames = 30;
+    readonly CasterSettling _settling = new();
     /// <summary>Texels round a moving caster that are copied back: the lit shader's filter reaches that far.</summary>
     const int CopyMargin = 2;
 
@@ -81,7 +78,7 @@ public sealed unsafe partial class RaylibRenderer
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
             // Small casters come and go with the eye, not with the light's area: kept, they would redraw it all.
-            bool moving = keep && (Moved(r) | small);
+            bool moving = keep && (_settling.IsMoving(r, _frame) | small);
             bool drawn = false;
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
                 if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)
@@ -140,22 +137,6 @@ public sealed unsafe partial class RaylibRenderer
         return _shadowDir;
     }
 
-    bool Moved(MeshRenderer r)
-    {
-        long version = r.Transform.Version;
-        if (!_casterMoves.TryGetValue(r, out var seen)) seen = (version, _frame - SettleFrames);
-        if (seen.Version != version) seen = (version, _frame);
-        _casterMoves[r] = seen;
-        return _frame - seen.Changed < SettleFrames;
-    }
-
-    // Switched-off and destroyed casters (a scene change) are forgotten.
-    void EvictCasterMoves()
-    {
-        foreach (var r in _casterMoves.Keys.ToArray())
-            if (!r.IsActiveAndEnabled) _casterMoves.Remove(r);
-    }
-
     static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
     void DrawCasters(ShadowMap map, List<DrawItem> casters, Matrix4x4 lightVp, bool clear)
@@ -194,6 +175,6 @@ public sealed unsafe partial class RaylibRenderer
         _depthCopy = null;
         _drawnOverBefore.Clear();
         _keptValid = false;
-        _casterMoves.Clear();
+        _settling.Clear();
     }
 }
