@@ -4,6 +4,7 @@ using CityDrive.App;
 using CityDrive.Platform;
 using CityDrive.Platform.Input;
 using CityDrive.Platform.Kits.Level;
+using CityDrive.Platform.Kits.Sky;
 using CityDrive.Platform.Render;
 using CityDrive.Platform.UI;
 
@@ -19,18 +20,20 @@ public static class CityBench
 {
     const int WarmupFrames = 90, Frames = 600, BaselineFrames = 120, RasterFrames = 120;
 
-    static readonly (string Scene, string Label, bool Drive)[] Scenes =
+    // The sky each drive measures; the scenes draw a time of day at random when they start (with seed 1 the day
+    // drive drew a night sky and the night drive a day one), so the bench puts back the scene's own.
+    static readonly (string Scene, string Label, bool Drive, SkyPeriod? Sky)[] Scenes =
     [
-        ("Start_RuvI", "day_drive", true),
-        ("Online_Start_RuvI 2", "night_drive", true),
-        ("Depi City", "city_walk", false),
+        ("Start_RuvI", "day_drive", true, SkyPeriod.Day),
+        ("Online_Start_RuvI 2", "night_drive", true, SkyPeriod.Night),
+        ("Depi City", "city_walk", false, null),
     ];
 
     /// <summary>Every scene, each in a process of its own: the window library opens one window per process.</summary>
     public static void RunAll()
     {
         if (!RaylibWindow.DisplayAvailable) throw new BenchException("city bench needs a display: run it under xvfb-run");
-        foreach (var (scene, _, _) in Scenes)
+        foreach (var (scene, _, _, _) in Scenes)
         {
             var self = Environment.ProcessPath ?? throw new BenchException("cannot find the bench executable");
             var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -77,9 +80,27 @@ public static class CityBench
         }
     }
 
+    /// <summary>Once the randomiser has drawn: the scene's own sky time again, through the sky's operation.</summary>
+    static void PinSky(string scene, TimeOfDay? sky, float sceneSky, SkyPeriod want)
+    {
+        if (sky is null) throw new BenchException($"{scene}: no time of day to set");
+        if (SkyGradient.PeriodAt(sceneSky) != want)
+            throw new BenchException($"{scene}: its own sky time {sceneSky} is {SkyGradient.PeriodAt(sceneSky)}, the bench measures {want}");
+        sky.SetSkyTime(sceneSky);
+    }
+
+    /// <summary>Which sky the measured frames have; a pinned one that changed on the way fails the run.</summary>
+    static void ReportSky(string label, TimeOfDay? sky, SkyPeriod? want)
+    {
+        if (sky is null) { Console.WriteLine($"bench city_{label}_sky: none"); return; }
+        if (want is { } w && sky.Period != w) throw new BenchException($"{label}: the sky turned {sky.Period} before measuring, not {w}");
+        string how = want is null ? "as the scene drew it" : "pinned";
+        Console.WriteLine(FormattableString.Invariant($"bench city_{label}_sky: {sky.Period.ToString().ToLowerInvariant()} (sky time {sky.SkyTime:0.###}, {how})"));
+    }
+
     public static void Scene(string scene)
     {
-        var (_, label, drive) = Scenes.FirstOrDefault(s => s.Scene == scene);
+        var (_, label, drive, wantSky) = Scenes.FirstOrDefault(s => s.Scene == scene);
         if (label is null) throw new BenchException($"no city bench for scene {scene}");
         if (!RaylibWindow.DisplayAvailable) throw new BenchException("city bench needs a display: run it under xvfb-run");
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
@@ -89,6 +110,11 @@ public static class CityBench
         if (!Launcher.LoadScene(game, scene)) throw new BenchException($"no scene {scene}");
         window.Run();
         load.Stop();
+        // The scene is built at the end of that frame; its behaviours (the randomiser too) start in the next.
+        var sky = game.FindFirst<TimeOfDay>();
+        float sceneSky = sky?.SkyTime ?? 0f;
+        window.Run();
+        if (wantSky is { } want) PinSky(scene, sky, sceneSky, want);
         Measure.Value($"city_{label}_load", load.Elapsed.TotalMilliseconds, "ms");
         if (game.FindFirst<CityBuilder>() is { } city) Measure.Value($"city_{label}_chunks", city.ChunkCount, "chunks");
         var keys = InputSystem.Of(game).Scripted;
@@ -114,7 +140,9 @@ public static class CityBench
         quality.TargetFrameRate = 0;
         ApplyQualityOverrides(quality);
         SwitchOff(game);
+        BenchTraffic.Fill(game);
         for (int i = 0; i < WarmupFrames; i++) window.Run();
+        ReportSky(label, sky, wantSky);
 
         var renderer = window.Renderer;
         var frame = new List<double>(Frames);
@@ -153,6 +181,7 @@ public static class CityBench
         if (game.IsPaused) Console.Error.WriteLine($"city bench: {scene} was paused while measuring");
         if (drive && game.FindAll<CityDrive.Platform.Kits.Vehicle.CarController>().FirstOrDefault(c => c.PlayerVehicle) is { } car)
             Measure.Value($"city_{label}_driven", Vector3.Distance(car.Transform.Position, startAt), "m");
+        BenchTraffic.Report(game, label);
         Measure.Value($"city_{label}_physics", physics / count, "ms");
         Measure.Value($"city_{label}_scripts", scripts / count, "ms");
         Measure.Value($"city_{label}_systems", systems / count, "ms");

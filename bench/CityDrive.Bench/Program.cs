@@ -12,6 +12,7 @@ public static class Program
         ("city-day", CityBench.RunDay, "the day drive alone (needs a display)"),
         ("render", RenderBench.Run, "drawing in the window (needs a display)"),
         ("headless", HeadlessBench.Run, "the night city headless for 3,600 frames: the whole process as a multiple of real time, then load and frame costs in-process"),
+        ("cull", CullBench.Run, "choosing what every camera draws in the city scenes, headless"),
         ("physics", PhysicsBench.Run, "many bodies and triggers against bare Jitter2, sphere queries"),
         ("traffic", TrafficBench.Run, "the test track and the night city with 60 traffic cars, a spawner scan, the live count over 30 minutes; headless"),
         ("city-fair", LifeBench.RunWindow, "Depi City in the window at the fairground, with and without the fairground and street life (needs a display)"),

@@ -35,7 +35,7 @@ public static class AppMain
             game = Launcher.CreateGame(new GameOptions
             {
                 Settings = SettingsStore.Open(folders.Data), Preferences = SettingsStore.Open(folders.Config, "preferences.json"),
-                Seed = o.Seed, Log = log, ContentRoot = o.ContentRoot ?? ContentLoader.DefaultRoot(),
+                Seed = o.Seed, Log = log, ContentRoot = o.ContentRoot ?? ContentLoader.DefaultRoot(), Headless = o.Headless,
             });
         }
         catch (ContentException e) { Console.Error.WriteLine($"citydrive: {e.Message}"); return ContentError; }

@@ -14,6 +14,11 @@ public sealed class GameOptions
     public Log? Log { get; init; }
     /// <summary>Fixed steps run at most this many times in one frame; the rest of a slow frame is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+    /// <summary>
+    /// Nothing will ever draw this game (a headless run): builders may leave out what only drawing reads, such as
+    /// merged meshes, but never what the game's logic reads.
+    /// </summary>
+    public bool Headless { get; init; }
 }
 
 /// <summary>

@@ -15,6 +15,8 @@ sealed unsafe class LitShader : IDisposable
         ShadowOn;
     readonly int _tex0, _tex1, _shadowMap;
 
+    public LitShader((string Vertex, string Fragment) source) : this(source.Vertex, source.Fragment) { }
+
     public LitShader(string vertex, string fragment)
     {
         _shader = Raylib.LoadShaderFromMemory(vertex, fragment);

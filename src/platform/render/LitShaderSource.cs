@@ -7,46 +7,34 @@ namespace CityDrive.Platform.Render;
 /// </summary>
 static class LitShaderSource
 {
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        uniform vec2 uvScale;
-        out vec3 fragPos;
-        out vec2 fragUV;
-        out vec3 fragNormal;
-        out vec4 fragLight;
-        void main()
-        {
-            vec4 world = vec4(vertexPosition, 1.0) * matModel;
-            fragPos = world.xyz;
-            fragUV = vertexTexCoord * uvScale;
-            fragNormal = (vec4(vertexNormal, 0.0) * matNormal).xyz;
-            fragLight = world * lightVP;
-            gl_Position = vec4(vertexPosition, 1.0) * mvp;
-        }
-        """;
-
     /// <summary>
-    /// The fragment shader with only the parts a draw needs. The software rasteriser runs both sides of a branch,
-    /// so shadow sampling, the point-light loop, the highlights and the lighting of unlit surfaces are compiled out
-    /// rather than switched off by a uniform. Without <paramref name="rich"/> there is no sun highlight, fresnel or reflected sky: a dull surface
-    /// away from the eye looks the same without them, and metal keeps the sky's average instead.
+    /// The shader pair for one variant. The software rasteriser runs both sides of a branch, so shadow sampling, the
+    /// point-light loop, the highlights, the glow map and the lighting of unlit surfaces are compiled out rather than
+    /// switched off by a uniform. Only <paramref name="rich"/> has the fresnel and the reflected sky, for metal; the
+    /// others light what is smooth over a face per vertex (the sun's wrapped diffuse and the ambient are exact on a
+    /// flat face under a directional light) and give a dull metal the sky's average, so the pixel only fetches its
+    /// texture and multiplies. <paramref name="sheen"/> adds the sun's highlight per pixel, for what is near the eye.
+    /// Without <paramref name="glowMap"/> the emission is the material's colour alone.
     /// </summary>
-    public static string FragmentVariant(bool shadows, bool points, bool rich = true) =>
-        Fragment.Replace("#version 330\n",
-            $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define POINTS {(points ? 1 : 0)}\n#define RICH {(rich ? 1 : 0)}\n");
+    public static (string Vertex, string Fragment) Variant(bool shadows, bool points, bool rich, bool sheen, bool glowMap)
+    {
+        string defines = $"#version 330\n#define SHADOWS {Bit(shadows)}\n#define POINTS {Bit(points)}\n#define RICH {Bit(rich)}\n#define SHEEN {Bit(sheen && !rich)}\n#define GLOWMAP {Bit(glowMap)}\n";
+        return (Vertex.Replace("#version 330\n", defines), Fragment.Replace("#version 330\n", defines));
+    }
+
+    static int Bit(bool on) => on ? 1 : 0;
 
     /// <summary>Texture, colour, glow and fog only, for surfaces that ignore the lights (lamp pools, neon, sparks).</summary>
-    public static string UnlitFragment => Fragment.Replace("#version 330\n", "#version 330\n#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n");
+    public static (string Vertex, string Fragment) Unlit
+    {
+        get
+        {
+            const string defines = "#version 330\n#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n";
+            return (Vertex.Replace("#version 330\n", defines), Fragment.Replace("#version 330\n", defines));
+        }
+    }
 
-    public const string Fragment = """
-        #version 330
+    const string Defaults = """
         #ifndef SHADOWS
         #define SHADOWS 1
         #endif
@@ -59,27 +47,107 @@ static class LitShaderSource
         #ifndef UNLIT
         #define UNLIT 0
         #endif
-        in vec3 fragPos;
-        in vec2 fragUV;
-        in vec3 fragNormal;
-        in vec4 fragLight;
-        uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform sampler2DShadow shadowMap;
+        #ifndef SHEEN
+        #define SHEEN 0
+        #endif
+        #ifndef GLOWMAP
+        #define GLOWMAP 1
+        #endif
+        #define PLAIN (RICH == 0 && UNLIT == 0)
+        """;
+
+    // Uniforms both stages read: a plain variant lights in the vertex stage.
+    const string SceneUniforms = """
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float metallic;
         uniform float smoothness;
-        uniform int transparent;
         uniform vec3 ambient;
         uniform vec3 skyColor;
         uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform float fogEnd;
         uniform vec3 cameraPos;
         uniform int sunCount;
         uniform vec3 sunDir[2];
         uniform vec3 sunColor[2];
+
+        // the sky a dull metal reflects: the average of the sky and the horizon
+        vec3 plainSky() { return mix(fogColor, skyColor, 0.5) * (metallic * 0.8 * smoothness); }
+        """;
+
+    public const string Vertex = """
+        #version 330
+        """ + "\n" + Defaults + "\n" + SceneUniforms + "\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec2 uvScale;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragLight;
+        #if PLAIN
+        // what the texel is multiplied by: colour times the light no shadow touches (and the dull metal's sky)
+        out vec3 fragLit;
+        // the first sun's wrapped diffuse, dimmed per pixel by its shadow
+        out float fragSun;
+        #endif
+        void main()
+        {
+            vec4 world = vec4(vertexPosition, 1.0) * matModel;
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord * uvScale;
+            fragNormal = (vec4(vertexNormal, 0.0) * matNormal).xyz;
+            fragLight = world * lightVP;
+            gl_Position = vec4(vertexPosition, 1.0) * mvp;
+            #if PLAIN
+            // Back faces are culled in the lit pass, so the normal faces the eye as given.
+            vec3 n = normalize(fragNormal);
+            fragNormal = n;
+            vec3 lit = ambient * (0.62 + 0.38 * n.y);
+            fragSun = 0.0;
+            for (int i = 0; i < sunCount; i++)
+            {
+                float nl = dot(n, -sunDir[i]);
+                // softened terminator so faces turned away are not flat black
+                float wrap = clamp((nl + 0.15) / 1.15, 0.0, 1.0);
+                #if SHADOWS
+                if (i == 0)
+                {
+                    fragSun = wrap;
+                    // the depth bias the shadow lookup needs, in clip space
+                    fragLight.z -= 2.0 * max(0.0025 * (1.0 - nl), 0.0007) * fragLight.w;
+                }
+                else lit += sunColor[i] * wrap;
+                #else
+                lit += sunColor[i] * wrap;
+                #endif
+            }
+            fragLit = colDiffuse.rgb * (lit * (1.0 - 0.55 * metallic) + plainSky() * metallic);
+            #endif
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        """ + "\n" + Defaults + "\n" + SceneUniforms + "\n" + """
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragLight;
+        #if PLAIN
+        in vec3 fragLit;
+        in float fragSun;
+        #endif
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2DShadow shadowMap;
+        uniform int transparent;
+        uniform float fogDensity;
+        uniform float fogEnd;
         uniform int pointCount;
         uniform vec4 pointPos[8];
         uniform vec3 pointColor[8];
@@ -87,33 +155,94 @@ static class LitShaderSource
         out vec4 finalColor;
 
         #if SHADOWS
-        float shadowAt(vec3 n, vec3 l)
+        // p is the position in the light's view; the depth bias is already in it
+        float shadowAt(vec3 p)
         {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0007);
             // one lookup: the sampler compares the four nearest depths and blends them
-            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            float lit = texture(shadowMap, p);
             // fade out towards the edge of the shadowed area
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
         #endif
 
+        #if POINTS
+        vec3 pointLight(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i].xyz - fragPos;
+                float len = length(d);
+                float att = clamp(1.0 - len / pointPos[i].w, 0.0, 1.0);
+                att *= att;
+                sum += pointColor[i] * max(dot(n, d), 0.0) / max(len, 1e-4) * att;
+            }
+            return sum;
+        }
+        #endif
+
+        #if RICH || SHEEN
+        // the suns' highlights; the first sun's is dimmed by its shadow
+        vec3 highlight(vec3 n, vec3 v, float shadow)
+        {
+            float shininess = mix(8.0, 128.0, smoothness);
+            float amount = mix(0.04, 0.9, metallic) * smoothness;
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < sunCount; i++)
+            {
+                vec3 l = -sunDir[i];
+                vec3 h = normalize(l + v);
+                sum += sunColor[i] * pow(max(dot(n, h), 0.0), shininess) * (amount * (i == 0 ? shadow : 1.0) * step(0.0, dot(n, l)));
+            }
+            return sum;
+        }
+        #endif
+
+        // soft shoulder: keeps everything below 0.8 as it is, rolls brighter light off instead of clipping it
+        vec3 shoulder(vec3 color)
+        {
+            vec3 over = max(color - 0.8, 0.0);
+            return min(color, 0.8) + (1.0 - exp(-over * 5.0)) * 0.2;
+        }
+
         void main()
         {
             vec4 texel = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y));
             // Opaque surfaces cut out where their texture is clear (sign shapes) and ignore colour alpha.
             if (transparent == 0 && texel.a < 0.5) discard;
-            vec4 base = texel * colDiffuse;
-            if (transparent == 0) base.a = 1.0;
+            float alpha = transparent == 0 ? 1.0 : texel.a * colDiffuse.a;
+            #if GLOWMAP
             vec3 glow = emission * texture(texture1, vec2(fragUV.x, 1.0 - fragUV.y)).rgb;
+            #else
+            vec3 glow = emission;
+            #endif
             vec3 toEye = cameraPos - fragPos;
             float dist = length(toEye);
             // the last tenth of the view distance fades into the fog, so nothing pops in or out at the far clip
             float f = min(exp(-fogDensity * dist), clamp((fogEnd - dist) / (0.1 * fogEnd), 0.0, 1.0));
             #if UNLIT
-            finalColor = vec4(mix(fogColor, base.rgb + glow, f), base.a);
+            finalColor = vec4(mix(fogColor, texel.rgb * colDiffuse.rgb + glow, f), alpha);
+            #elif PLAIN
+            #if SHADOWS
+            float sh = shadowAt(fragLight.xyz / fragLight.w * 0.5 + 0.5);
+            #else
+            float sh = 1.0;
+            #endif
+            vec3 light = fragLit;
+            #if SHADOWS
+            light += colDiffuse.rgb * sunColor[0] * (1.0 - 0.55 * metallic) * (fragSun * sh);
+            #endif
+            #if POINTS
+            light += colDiffuse.rgb * (1.0 - 0.55 * metallic) * pointLight(fragNormal);
+            #endif
+            // the dielectric part of the dull metal's sky is the same over the whole surface
+            vec3 color = texel.rgb * light + plainSky() * (0.04 * (1.0 - metallic)) + glow;
+            #if SHEEN
+            color += highlight(normalize(fragNormal), toEye / max(dist, 1e-4), sh) * mix(vec3(1.0), texel.rgb * colDiffuse.rgb, metallic);
+            #endif
+            finalColor = vec4(shoulder(mix(fogColor, color, f)), alpha);
             #else
 
             vec3 n = normalize(fragNormal);
@@ -122,55 +251,32 @@ static class LitShaderSource
 
             // sky light from above, a darker bounce from below
             vec3 amb = ambient * (0.62 + 0.38 * n.y);
+            #if SHADOWS
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDir[0])), 0.0007);
+            float sh = shadowOn == 1 ? shadowAt(fragLight.xyz / fragLight.w * 0.5 + 0.5 - vec3(0.0, 0.0, bias)) : 1.0;
+            #else
+            float sh = 1.0;
+            #endif
             vec3 diffuse = vec3(0.0);
-            vec3 specular = vec3(0.0);
-            float shininess = mix(8.0, 128.0, smoothness);
-            float specAmount = mix(0.04, 0.9, metallic) * smoothness;
             for (int i = 0; i < sunCount; i++)
             {
-                vec3 l = -sunDir[i];
-                float nl = dot(n, l);
                 // softened terminator so faces turned away are not flat black
-                float wrap = clamp((nl + 0.15) / 1.15, 0.0, 1.0);
-                #if SHADOWS
-                float sh = (i == 0 && shadowOn == 1) ? shadowAt(n, l) : 1.0;
-                #else
-                float sh = 1.0;
-                #endif
-                diffuse += sunColor[i] * wrap * sh;
-                #if RICH
-                vec3 h = normalize(l + v);
-                specular += sunColor[i] * pow(max(dot(n, h), 0.0), shininess) * specAmount * sh * step(0.0, nl);
-                #endif
+                float wrap = clamp((dot(n, -sunDir[i]) + 0.15) / 1.15, 0.0, 1.0);
+                diffuse += sunColor[i] * wrap * (i == 0 ? sh : 1.0);
             }
+            vec3 specular = highlight(n, v, sh);
             #if POINTS
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPos[i].xyz - fragPos;
-                float len = length(d);
-                float att = clamp(1.0 - len / pointPos[i].w, 0.0, 1.0);
-                att *= att;
-                vec3 l = d / max(len, 1e-4);
-                diffuse += pointColor[i] * max(dot(n, l), 0.0) * att;
-            }
+            diffuse += pointLight(n);
             #endif
-            vec3 albedo = base.rgb;
+            vec3 albedo = texel.rgb * colDiffuse.rgb;
             vec3 color = albedo * (amb + diffuse) * (1.0 - 0.55 * metallic);
-            #if RICH
             vec3 r = reflect(-v, n);
             vec3 env = mix(fogColor, skyColor, clamp(r.y * 1.5, 0.0, 1.0));
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
             color += env * mix(vec3(0.04), albedo, metallic) * (metallic * 0.8 + fresnel * 0.25) * smoothness;
             color += specular * mix(vec3(1.0), albedo, metallic);
-            #else
-            color += mix(fogColor, skyColor, 0.5) * mix(vec3(0.04), albedo, metallic) * metallic * 0.8 * smoothness;
-            #endif
             color += glow;
-            color = mix(fogColor, color, f);
-            // soft shoulder: keeps everything below 0.8 as it is, rolls brighter light off instead of clipping it
-            vec3 over = max(color - 0.8, 0.0);
-            color = min(color, 0.8) + (1.0 - exp(-over * 5.0)) * 0.2;
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(shoulder(mix(fogColor, color, f)), alpha);
             #endif
         }
         """;

@@ -24,7 +24,7 @@ public sealed class Quality
     /// <summary>Things that would cover fewer pixels than this across on screen are not drawn; 0 draws everything.</summary>
     public float MinPixelSize { get; set; } = 1.5f;
 
-    /// <summary>Within this distance of the eye every surface gets the full lighting (highlights, reflected sky); past it only metal does.</summary>
+    /// <summary>Within this distance of the eye every surface gets the sun's highlight per pixel; past it only metal does.</summary>
     public float RichShadingDistance { get; set; } = 40f;
 
     public const float MinRenderScale = 0.25f;

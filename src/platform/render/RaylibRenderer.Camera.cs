@@ -16,14 +16,11 @@ public sealed unsafe partial class RaylibRenderer
         if (vw <= 0 || vh <= 0) return;
         var settings = World.Settings;
 
+        var clear = _part == SceneCuller.Part.Moving ? CameraClearMode.DepthOnly : cam.ClearMode;
         Raylib.BeginScissorMode(vx, vy, vw, vh);
-        switch (_part == SceneCuller.Part.Moving ? CameraClearMode.DepthOnly : cam.ClearMode)
+        switch (clear)
         {
-            case CameraClearMode.Sky:
-                DrawSky(cam, settings, vx, vy, vw, vh);
-                if (settings.SunDisc) DrawSunDisc(cam, vh);
-                ClearDepth();
-                break;
+            case CameraClearMode.Sky: ClearForSky(settings); break;
             case CameraClearMode.SolidColor: Raylib.ClearBackground(ToColor(cam.BackgroundColor)); break;
             case CameraClearMode.DepthOnly: ClearDepth(); break;
         }
@@ -68,14 +65,15 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         int fbw = _target != 0 ? _targetW : Raylib.GetRenderWidth(), fbh = _target != 0 ? _targetH : Raylib.GetRenderHeight();
         float sx = (float)fbw / sw, sy = (float)fbh / sh;
-        Rlgl.Viewport((int)(vx * sx), (int)((sh - vy - vh) * sy), (int)(vw * sx), (int)(vh * sy));
+        void CameraViewport() => Rlgl.Viewport((int)(vx * sx), (int)((sh - vy - vh) * sy), (int)(vw * sx), (int)(vh * sy));
+        CameraViewport();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         CollectPointLights(cam);
         // Every variant this view may use gets the scene's values; the shadowed ones only when there is a map.
         for (int i = _lit.Length - 1; i >= 0; i--)
         {
-            if (((i & 1) == 1 && _pointCount == 0) || ((i & 2) != 0 && !shadows)) continue;
+            if (LitVariant.Program(i) != i || ((i & 1) == 1 && _pointCount == 0) || ((i & 2) != 0 && !shadows)) continue;
             Rlgl.EnableShader(_lit[i]!.Id);
             SetSceneUniforms(_lit[i]!, cam, settings, sunCount, (i & 2) != 0, lightVp);
         }
@@ -85,6 +83,11 @@ public sealed unsafe partial class RaylibRenderer
         var vp = cam.ViewProjection;
         DrawList(_items, vp);
         GlFlush.Now();
+        if (clear == CameraClearMode.Sky)
+        {
+            DrawSkyBehind(cam, settings, vx, vy, vw, vh, fbw, fbh);
+            CameraViewport();
+        }
         if (_transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();

@@ -87,11 +87,6 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Draws between flushes, so the rasteriser works while the rest of the list is submitted.</summary>
     const int FlushEvery = 40;
 
-    // Each draw takes the cheapest variant that looks the same on it: no shadow lookups outside the shadowed
-    // area, no point-light loop where none reaches, highlights only near the eye and on metal (the cars' paint).
-    // The material is set again after a switch.
-    static int Variant(bool rich, bool shadows, bool points) => (rich ? 4 : 0) + (shadows ? 2 : 0) + (points ? 1 : 0);
-
     void DrawList(List<DrawItem> items, Matrix4x4 vp)
     {
         GpuMesh? boundMesh = null;
@@ -101,9 +96,10 @@ public sealed unsafe partial class RaylibRenderer
         float richDistance = Quality.RichShadingDistance;
         foreach (var item in items)
         {
-            int variant = Variant(item.Distance < richDistance || item.Material.Metallic >= RichMetallic,
+            int variant = LitVariant.For(item.Material, item.Distance, richDistance,
                 shadowArea is { } area && area.Intersects(item.Bounds), _pointCount > 0 && ReachedByPointLight(item.Bounds));
             var want = item.Material.Unlit ? _unlit! : _lit[variant]!;
+            // the material is set again after a switch
             if (want != s) { s = want; Rlgl.EnableShader(s.Id); boundMat = null; }
             var gpu = Gpu(item.Mesh);
             if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
@@ -118,9 +114,6 @@ public sealed unsafe partial class RaylibRenderer
             TrianglesDrawn += item.Mesh.GetIndices(item.SubMesh).Length / 3;
         }
     }
-
-    /// <summary>From this metalness on a surface keeps its highlights and sky reflection at any distance.</summary>
-    const float RichMetallic = 0.3f;
 
     void SetMaterial(LitShader s, Material mat)
     {

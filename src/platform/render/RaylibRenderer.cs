@@ -15,8 +15,8 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
 {
     const int ShadowMapSize = 1024;
     const int EvictEveryFrames = 300;
-    // Lit shader variants by [rich * 4 + shadows * 2 + point lights] (see Variant); all are compiled before the first frame.
-    readonly LitShader?[] _lit = new LitShader?[8];
+    // Lit shader variants by LitVariant's bits; all are compiled before the first frame.
+    readonly LitShader?[] _lit = new LitShader?[LitVariant.Count];
     LitShader? _unlit;
     LitShader? _depth;
     readonly List<Light> _points = [];
@@ -148,8 +148,11 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     void EnsureShaders()
     {
         for (int i = 0; i < _lit.Length; i++)
-            _lit[i] ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.FragmentVariant(shadows: (i & 2) != 0, points: (i & 1) == 1, rich: (i & 4) != 0));
-        _unlit ??= new LitShader(LitShaderSource.Vertex, LitShaderSource.UnlitFragment);
+        {
+            int program = LitVariant.Program(i);
+            _lit[i] ??= _lit[program] ??= new LitShader(LitVariant.Source(program));
+        }
+        _unlit ??= new LitShader(LitShaderSource.Unlit);
         _depth ??= new LitShader(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         // Compiled up front: on software GL that takes a good part of a second, a hitch at a race countdown.
         if (_post is null) (_post = new PostProcess(Game.Log)).Prepare();

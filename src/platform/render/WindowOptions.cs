@@ -13,6 +13,8 @@ public sealed class WindowOptions
     public bool AllowFullScreen { get; init; } = true;
     /// <summary>Open full screen (borderless, the size of the display).</summary>
     public bool FullScreen { get; init; }
+    /// <summary>Let the GL driver work on a thread of its own (Mesa; the player's mesa_glthread=false wins).</summary>
+    public bool ThreadedDriver { get; init; } = true;
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
     public bool VSync { get; init; } = true;
     /// <summary>Frames per second to aim at; 0 or less runs unthrottled. The quality settings can change it later.</summary>

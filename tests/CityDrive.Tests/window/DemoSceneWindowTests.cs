@@ -55,6 +55,28 @@ public class DemoSceneWindowTests
                 var sky = Raylib.GetImageColor(image, 640, 4);
                 Assert.True(sky.B > sky.R + 30, $"sky is not blue: {sky.R},{sky.G},{sky.B}");
 
+                // Between the towers, where nothing is drawn, the sky's gradient: the scene's sky colour fading to its
+                // fog colour at the horizon (the fog colour alone would mean the sky behind the surfaces went missing).
+                var flat = Vector3.Normalize(cam.Transform.Forward with { Y = 0 });
+                int horizon = (int)cam.WorldToScreenPoint(cam.Transform.Position + flat * cam.FarClip * 0.9f).Y;
+                int gradientTop = horizon - (int)(720 * 0.9f);
+                Vector3 skyColour = new(0.33f, 0.56f, 0.88f), fogColour = new(0.74f, 0.82f, 0.9f);
+                Vector3 Gradient(float y) => Vector3.Lerp(skyColour, fogColour, (y + 0.5f - gradientTop) / (horizon - gradientTop)) * 255f;
+                Vector3 Rgb(int x, int y) { var c = Raylib.GetImageColor(image, x, y); return new Vector3(c.R, c.G, c.B); }
+                for (int y = 4; y < horizon - 16; y += 24)
+                {
+                    var want = Gradient(y);
+                    var got = Rgb(640, y);
+                    Assert.True(Vector3.Distance(got, want) < 4f, $"sky at row {y}: {got}, the gradient gives {want}");
+                }
+                // And the building's front high above the horizon stays in front of it.
+                var wall = cam.WorldToScreenPoint(new Vector3(-12, 8, 16.9f));
+                Assert.True(wall.Y > 8 && wall.Y < horizon - 20, $"the wall at {wall} is not on screen above the horizon at {horizon}");
+                var wallColour = Vector3.Zero;
+                for (int dy = -4; dy <= 4; dy++)
+                    for (int dx = -4; dx <= 4; dx++) wallColour += Rgb((int)wall.X + dx, (int)wall.Y + dy) / 81f;
+                Assert.True(Vector3.Distance(wallColour, Gradient(wall.Y)) > 25f, $"the wall shows the sky's colour {wallColour}");
+
                 // The white box: its top faces the sun, its +X side faces away.
                 float top = Lum(new Vector3(-4, 3f, 0));
                 float side = Lum(new Vector3(-2.5f, 1.5f, -0.3f));

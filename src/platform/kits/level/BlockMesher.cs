@@ -95,6 +95,7 @@ public static class BlockMesher
 
     static void WaterTank(Vector3 top, Footprint f, CityPalette pal, CityPieces into)
     {
+        if (!into.Drawn) return;
         var d = LevelLayout.DirOf(f.Yaw);
         var at = top + new Vector3(d.X, 0, d.Y) * (f.Size.Y * 0.2f);
         into.Box(at + new Vector3(0, 0.6f, 0), new Vector3(2.6f, 1.2f, 2.6f), f.Yaw, pal.Concrete, pal.Roof);
@@ -105,6 +106,7 @@ public static class BlockMesher
     /// <summary>A gabled roof of clay tiles along the footprint's longer side, its gable ends in the front's wall.</summary>
     static void PitchedRoof(Vector3 top, Footprint f, Material facade, CityPalette pal, CityPieces into)
     {
+        if (!into.Drawn) return;
         const float overhang = 0.4f;
         bool alongX = f.Size.X >= f.Size.Y;
         float length = (alongX ? f.Size.X : f.Size.Y) * 0.5f + overhang, span = (alongX ? f.Size.Y : f.Size.X) * 0.5f + overhang;
@@ -160,6 +162,7 @@ public static class BlockMesher
     /// <summary>A soft pool of light on the ground under each lamp head.</summary>
     public static void LampPool(PlannedLamp l, Material pool, CityPieces into)
     {
+        if (!into.Drawn) return;
         const float half = 6.5f;
         var c = LampHead(l);
         float y = l.Position.Y - 0.15f + 0.05f; // the road surface beside the curb, just above the markings

@@ -43,16 +43,19 @@ public sealed class CityBuilder : Component
         Plan = CityPlan.Make(Level, Seed);
         pictures.GetAwaiter().GetResult();
         var palette = new CityPalette(Game);
-        var pieces = new CityPieces(ChunkSize);
+        var pieces = new CityPieces(ChunkSize, drawn: !Game.Options.Headless);
         BlockMesher.Ground(Level, palette, pieces);
         RoadMesher.Build(Level, Plan, palette, pieces);
         BlockMesher.Parks(Level, Plan, palette, pieces);
         BlockMesher.Buildings(Plan, palette, pieces, Seed);
         LandmarkMesher.Build(Level, palette, pieces);
 
-        var chunks = pieces.Batch.Build();
-        ChunkCount = chunks.Count;
-        (Object.GetComponent<StaticGeometry>() ?? Object.AddComponent<StaticGeometry>()).AddChunks(chunks);
+        if (pieces.Drawn)
+        {
+            var chunks = pieces.Batch.Build();
+            ChunkCount = chunks.Count;
+            (Object.GetComponent<StaticGeometry>() ?? Object.AddComponent<StaticGeometry>()).AddChunks(chunks);
+        }
         if (Colliders) AddSolids(pieces.Solids);
         if (Lamps) AddLamps(Plan, palette);
         AddInteriorLights(Level);

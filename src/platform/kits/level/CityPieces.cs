@@ -17,7 +17,14 @@ public sealed class CityPieces
     static readonly Mesh UnitSphere = Primitives.Sphere(0.5f, 8, 12);
     static readonly Mesh UnitCone = Primitives.Cone(0.5f, 1f, 12);
 
-    public CityPieces(float chunkSize) { Batch = new StaticBatch(chunkSize); }
+    public CityPieces(float chunkSize, bool drawn = true)
+    {
+        Batch = new StaticBatch(chunkSize);
+        Drawn = drawn;
+    }
+
+    /// <summary>False when nothing will draw the city: only the solids are collected, and meshers skip their geometry.</summary>
+    public bool Drawn { get; }
 
     public StaticBatch Batch { get; }
     public List<SolidBox> Solids { get; } = [];
@@ -33,21 +40,24 @@ public sealed class CityPieces
     /// </summary>
     public void Box(Vector3 center, Vector3 size, float yaw, Material sides, Material? top = null, float uvTile = 0, bool solid = false, string name = "Box", bool shadows = true, int roofCell = 0)
     {
-        var mesh = BoxMesh(size, uvTile, roofCell);
-        var world = Place(center, yaw);
-        Batch.Add(mesh, sides, world, 0, 0, shadows);
-        Batch.Add(mesh, top ?? sides, world, 0, 1, shadows);
+        if (Drawn)
+        {
+            var mesh = BoxMesh(size, uvTile, roofCell);
+            var world = Place(center, yaw);
+            Batch.Add(mesh, sides, world, 0, 0, shadows);
+            Batch.Add(mesh, top ?? sides, world, 0, 1, shadows);
+        }
         if (solid) Solids.Add(new SolidBox(name, center, size, yaw));
     }
 
     public void Cylinder(Vector3 bottom, float radius, float height, Material m) =>
-        Batch.Add(UnitCylinder, m, Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(bottom + new Vector3(0, height * 0.5f, 0)));
+        Add(UnitCylinder, m, Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(bottom + new Vector3(0, height * 0.5f, 0)));
 
     public void Sphere(Vector3 center, float radius, Material m) =>
-        Batch.Add(UnitSphere, m, Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(center));
+        Add(UnitSphere, m, Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(center));
 
     public void Cone(Vector3 bottom, float radius, float height, Material m) =>
-        Batch.Add(UnitCone, m, Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(bottom + new Vector3(0, height * 0.5f, 0)));
+        Add(UnitCone, m, Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(bottom + new Vector3(0, height * 0.5f, 0)));
 
     /// <summary>
     /// A flat upward face from four corners (any order around the edge), its texture laid by world position in
@@ -55,6 +65,7 @@ public sealed class CityPieces
     /// </summary>
     public void Flat(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Material m, float tile = 0)
     {
+        if (!Drawn) return;
         var b = new MeshBuilder();
         if (tile > 0) Planar(b, p0, p1, p2, p3, Vector3.UnitY, tile);
         else b.Quad(p0, p1, p2, p3, Vector3.UnitY);
@@ -86,7 +97,15 @@ public sealed class CityPieces
         b.Triangle(a, c2, d, subMesh);
     }
 
-    public void Mesh(MeshBuilder b, Material m, bool shadows = true) => Batch.Add(b.ToMesh("Piece"), m, Matrix4x4.Identity, 0, 0, shadows);
+    public void Mesh(MeshBuilder b, Material m, bool shadows = true)
+    {
+        if (Drawn) Batch.Add(b.ToMesh("Piece"), m, Matrix4x4.Identity, 0, 0, shadows);
+    }
+
+    void Add(Mesh mesh, Material m, Matrix4x4 world)
+    {
+        if (Drawn) Batch.Add(mesh, m, world);
+    }
 
     // Sub-mesh 0: the four sides; sub-mesh 1: top and bottom.
     static Mesh BoxMesh(Vector3 size, float uvTile, int roofCell)

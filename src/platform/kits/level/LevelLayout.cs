@@ -153,8 +153,8 @@ public sealed class LevelLayout
         foreach (var r in Roads)
             for (int i = 0; i + 1 < r.Points.Length; i++)
             {
+                if (SegmentDistance(r, i, x, z, out _) > r.HalfWidth) continue;
                 var hit = SegmentHit(r, i, x, z);
-                if (hit.Distance > r.HalfWidth) continue;
                 float diff = AngleBetween(yaw, hit.SegmentYaw);
                 if (!r.OneWay) diff = MathF.Min(diff, AngleBetween(yaw, hit.SegmentYaw + 180f));
                 if (diff > tolerance) continue;
@@ -165,25 +165,43 @@ public sealed class LevelLayout
 
     public static RoadHit Nearest(LevelRoad r, float x, float z)
     {
-        RoadHit best = SegmentHit(r, 0, x, z);
+        // Distances only while searching: the heading's arc tangent is worked out for the winner alone.
+        int best = 0;
+        float bestDistance = SegmentDistance(r, 0, x, z, out _);
         for (int i = 1; i + 1 < r.Points.Length; i++)
         {
-            var h = SegmentHit(r, i, x, z);
-            if (h.Distance < best.Distance) best = h;
+            float d = SegmentDistance(r, i, x, z, out _);
+            if (d < bestDistance) { bestDistance = d; best = i; }
         }
-        return best;
+        return SegmentHit(r, best, x, z);
     }
 
     static RoadHit SegmentHit(LevelRoad r, int i, float x, float z)
     {
+        float distance = SegmentDistance(r, i, x, z, out float t);
+        var a = r.Points[i]; var b = r.Points[i + 1];
+        var a2 = new Vector2(a.X, a.Z); var d = new Vector2(b.X, b.Z) - a2;
+        return new RoadHit(r, i, distance, YawOf(d), a.Y + (b.Y - a.Y) * t, a2 + d * t);
+    }
+
+    static float SegmentDistance(LevelRoad r, int i, float x, float z, out float t)
+    {
         var a = r.Points[i]; var b = r.Points[i + 1];
         var a2 = new Vector2(a.X, a.Z); var d = new Vector2(b.X, b.Z) - a2;
         float len2 = d.LengthSquared();
-        float t = len2 > 0 ? Math.Clamp(Vector2.Dot(new Vector2(x, z) - a2, d) / len2, 0f, 1f) : 0f;
-        var c = a2 + d * t;
-        return new RoadHit(r, i, Vector2.Distance(c, new Vector2(x, z)), YawOf(d), a.Y + (b.Y - a.Y) * t, c);
+        t = len2 > 0 ? Math.Clamp(Vector2.Dot(new Vector2(x, z) - a2, d) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(a2 + d * t, new Vector2(x, z));
     }
 
     /// <summary>Distance in the ground plane from the point to the road's centre line.</summary>
-    public static float DistanceToRoad(LevelRoad r, float x, float z) => Nearest(r, x, z).Distance;
+    public static float DistanceToRoad(LevelRoad r, float x, float z)
+    {
+        float best = SegmentDistance(r, 0, x, z, out _);
+        for (int i = 1; i + 1 < r.Points.Length; i++)
+        {
+            float d = SegmentDistance(r, i, x, z, out _);
+            if (d < best) best = d;
+        }
+        return best;
+    }
 }

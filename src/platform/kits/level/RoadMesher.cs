@@ -16,10 +16,12 @@ public static class RoadMesher
         foreach (var r in layout.Roads)
         {
             for (int i = 0; i + 1 < r.Points.Length; i++) Segment(layout, r, i, pal, into);
+            if (!into.Drawn) continue;
             for (int i = 1; i + 1 < r.Points.Length; i++) Joint(r.Points[i], r.HalfWidth, pal.Road, into);
             Sidewalks(layout, r, pal, into);
             Markings(layout, r, pal, into);
         }
+        if (!into.Drawn) return;
         foreach (var c in plan.Crossings) Crossing(c, pal, into);
         StopLines(plan, pal, into);
     }
@@ -31,6 +33,16 @@ public static class RoadMesher
         float len = flat.Length();
         if (len < 0.01f) return;
         var d = flat / len; var right = new Vector3(d.Y, 0, -d.X) * r.HalfWidth;
+        if (into.Drawn) Surface(layout, a, b, right, len, pal, into);
+        // The drivable solid: a slab under the surface following its slope.
+        float pitch = MathF.Atan2(b.Y - a.Y, len);
+        float thick = 1f;
+        var mid = (a + b) * 0.5f - new Vector3(0, thick * 0.5f / MathF.Cos(pitch), 0);
+        into.Solids.Add(new SolidBox($"{r.Name} {i}", mid, new Vector3(r.Width, thick, len / MathF.Cos(pitch) + 0.5f), LevelLayout.YawOf(d), pitch * 180f / MathF.PI));
+    }
+
+    static void Surface(LevelLayout layout, Vector3 a, Vector3 b, Vector3 right, float len, CityPalette pal, CityPieces into)
+    {
         var top = new MeshBuilder();
         var up = Vector3.Normalize(Vector3.Cross(new Vector3(b.X - a.X, b.Y - a.Y, b.Z - a.Z), right) * -1f);
         if (up.Y < 0) up = -up;
@@ -45,11 +57,6 @@ public static class RoadMesher
                 new Vector2(len, MathF.Max(a.Y, b.Y) - low) / SurfaceTextures.AsphaltTile);
         }
         into.Mesh(top, pal.Road, shadows: false);
-        // The drivable solid: a slab under the surface following its slope.
-        float pitch = MathF.Atan2(b.Y - a.Y, len);
-        float thick = 1f;
-        var mid = (a + b) * 0.5f - new Vector3(0, thick * 0.5f / MathF.Cos(pitch), 0);
-        into.Solids.Add(new SolidBox($"{r.Name} {i}", mid, new Vector3(r.Width, thick, len / MathF.Cos(pitch) + 0.5f), LevelLayout.YawOf(d), pitch * 180f / MathF.PI));
     }
 
     static void Joint(Vector3 c, float radius, Material m, CityPieces into)

@@ -15,10 +15,12 @@ public sealed class StreetLampSet
     readonly Dictionary<(int, int), (StaticGeometry Geometry, List<int> Lamps)> _cells = [];
     readonly bool[] _down;
     readonly SceneObject?[] _lights;
+    readonly bool _headless;
 
     internal StreetLampSet(Game game, Transform holder, List<PlannedLamp> lamps, Material metal, Material pool)
     {
         _lamps = lamps;
+        _headless = game.Options.Headless;
         _metal = metal;
         _pool = pool;
         _down = new bool[lamps.Count];
@@ -77,6 +79,7 @@ public sealed class StreetLampSet
 
     void Rebuild(StaticGeometry geometry, List<int> lamps)
     {
+        if (_headless) return;
         var pieces = new CityPieces(CellSize);
         foreach (int i in lamps)
             if (!_down[i]) { Post(pieces, _lamps[i], _metal); BlockMesher.LampPool(_lamps[i], _pool, pieces); }

@@ -40,7 +40,8 @@ public sealed class MarkerManager : Behaviour
     protected override void OnEnabled() => ScreenLayers.Of(Game).Add(ScreenLayers.Hud, _draw ??= Draw);
     protected override void OnDisabled() { if (_draw is not null) ScreenLayers.Of(Game).Remove(_draw); _placements.Clear(); }
 
-    protected override void OnAfterFrame() => Place();
+    // Placements are only ever drawn; with nothing to draw into they are left for whoever asks for them.
+    protected override void OnAfterFrame() { if (!Game.Options.Headless) Place(); }
 
     /// <summary>Works out where each shown marker sits on screen now.</summary>
     public IReadOnlyList<MarkerPlacement> Place()

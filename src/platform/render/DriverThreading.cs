@@ -1,0 +1,30 @@
+using System.Runtime.InteropServices;
+
+namespace CityDrive.Platform.Render;
+
+/// <summary>
+/// Mesa's threaded GL dispatch: the driver's vertex work, binning and state checks run on a thread of their own,
+/// so the game thread only queues calls. Mesa reads the switch from the C environment when the context is made,
+/// which .NET's own environment does not reach, hence libc's setenv. A value the player set (false to turn it
+/// off) is left alone.
+/// </summary>
+static class DriverThreading
+{
+    public const string Variable = "mesa_glthread";
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>Turns it on unless the variable is set already; true when it was set here.</summary>
+    public static bool Enable()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) is { Length: > 0 }) return false;
+        try
+        {
+            // Mesa announces an option taken from the environment on every start; its quiet setting is its default otherwise.
+            if (Environment.GetEnvironmentVariable("MESA_DEBUG") is null) SetEnv("MESA_DEBUG", "silent", 0);
+            return SetEnv(Variable, "true", 0) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+}

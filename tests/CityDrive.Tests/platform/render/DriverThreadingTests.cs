@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using CityDrive.Platform.Render;
+
+namespace CityDrive.Tests.Platform.Render;
+
+public class DriverThreadingTests
+{
+    [DllImport("libc", EntryPoint = "getenv")]
+    static extern IntPtr CGetEnv(string name);
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int CSetEnv(string name, string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    static extern int CUnsetEnv(string name);
+
+    static string? CEnvironment(string name) => Marshal.PtrToStringUTF8(CGetEnv(name));
+
+    // The driver reads its switch through C's getenv when the context is made, so that is where it must show;
+    // a value the player chose, "false" above all, stays as it was.
+    [Theory]
+    [InlineData(null, true, "true")]
+    [InlineData("false", false, "false")]
+    [InlineData("true", false, "true")]
+    public void Enable_SetsTheSwitchForTheDriverUnlessThePlayerDid(string? players, bool expectSet, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var before = Environment.GetEnvironmentVariable(DriverThreading.Variable);
+        try
+        {
+            Environment.SetEnvironmentVariable(DriverThreading.Variable, players);
+            if (players is null) CUnsetEnv(DriverThreading.Variable); else CSetEnv(DriverThreading.Variable, players, 1);
+            Assert.Equal(expectSet, DriverThreading.Enable());
+            Assert.Equal(expected, CEnvironment(DriverThreading.Variable));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DriverThreading.Variable, before);
+            if (before is null) CUnsetEnv(DriverThreading.Variable); else CSetEnv(DriverThreading.Variable, before, 1);
+        }
+    }
+}
