@@ -8,7 +8,7 @@ namespace CityDrive.Bench;
 
 /// <summary>
 /// The night city headless at 1/60 s frames, as the app runs it: the whole process for 3,600 frames (a minute of
-/// game time), start-up included, as a multiple of real time (median of three runs); then the same in this process,
+/// game time), start-up included, as a multiple of real time (median of five runs); then the same in this process,
 /// split into scene load and frames, with where the frame's time goes, the traffic alive and what the frames allocate.
 /// </summary>
 public static class HeadlessBench
@@ -28,7 +28,7 @@ public static class HeadlessBench
         string app = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "CityDrive.exe" : "CityDrive");
         if (!File.Exists(app)) throw new BenchException($"no app executable at {app}");
         var runs = new List<double>();
-        for (int r = 0; r < 3; r++)
+        for (int r = 0; r < 5; r++)
         {
             string data = Directory.CreateTempSubdirectory("citydrive-bench-").FullName;
             try
@@ -48,7 +48,7 @@ public static class HeadlessBench
         }
         runs.Sort();
         double median = runs[runs.Count / 2];
-        Measure.Value("headless.night_process", median, $"s for {Frames} frames, start-up included (median of 3: {string.Join(", ", runs.Select(s => s.ToString("0.00")))})");
+        Measure.Value("headless.night_process", median, $"s for {Frames} frames, start-up included (median of 5: {string.Join(", ", runs.Select(s => s.ToString("0.00")))})");
         Measure.Value("headless.night_real_time", Frames * Dt / median, "x real time (goal >= 50)");
     }
 

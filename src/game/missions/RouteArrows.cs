@@ -21,6 +21,7 @@ public sealed class RouteArrows : Behaviour
 
     protected override void OnFirstFrame()
     {
+        if (Game.Options.Headless) return; // the merge only saves draws
         _merged = StaticBatch.CombineChildren(Object, CellSize);
         Follow();
     }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace CityDrive.Platform;
 
 /// <summary>Writes a whole file or nothing: a temporary file beside it, flushed to disk, renamed over it, the folder synced.</summary>
@@ -37,14 +39,26 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    // .NET opens no folder as a file (it throws, so the rename was never made durable): the C library does.
     static void SyncFolder(string dir)
     {
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            using var h = File.OpenHandle(dir, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, FileOptions.None);
-            RandomAccess.FlushToDisk(h);
+            int fd = open(dir, 0); // read-only
+            if (fd < 0) return; // not every file system lets a folder be synced
+            fsync(fd);
+            close(fd);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* not every file system lets a folder be synced */ }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int fsync(int fd);
+
+    [DllImport("libc")]
+    static extern int close(int fd);
 }

@@ -23,6 +23,10 @@ public sealed class CityPlan
     readonly LevelLayout _layout;
     readonly Random _rng;
     readonly Dictionary<(int, int), List<Footprint>> _grid = [];
+    // Each road's flat bounding box: no point comes nearer a road than its box, so most roads are passed over at once.
+    readonly (Vector2 Min, Vector2 Max)[] _roadBoxes;
+    // Room for rounding between a box's distance and the distance to the road itself.
+    const float BoxSlack = 0.01f;
 
     public List<PlannedBuilding> Buildings { get; } = [];
     public List<PlannedLamp> Lamps { get; } = [];
@@ -37,6 +41,8 @@ public sealed class CityPlan
     {
         _layout = layout;
         _rng = new Random(seed);
+        _roadBoxes = layout.Roads.Select(r => (
+            new Vector2(r.Points.Min(p => p.X), r.Points.Min(p => p.Z)), new Vector2(r.Points.Max(p => p.X), r.Points.Max(p => p.Z)))).ToArray();
     }
 
     public static CityPlan Make(LevelLayout layout, int seed)
@@ -52,13 +58,36 @@ public sealed class CityPlan
 
     float Rand(float a, float b) => a + (float)_rng.NextDouble() * (b - a);
 
+    float RoadBoxDistance(int road, Vector2 p)
+    {
+        var (min, max) = _roadBoxes[road];
+        return Vector2.Max(Vector2.Max(min - p, p - max), Vector2.Zero).Length();
+    }
+
+    /// <summary>The nearest road's nearest point; roads whose box lies farther than the best so far are not measured.</summary>
+    RoadHit? NearestRoad(Vector2 p)
+    {
+        RoadHit? near = null;
+        var roads = _layout.Roads;
+        for (int i = 0; i < roads.Count; i++)
+        {
+            if (near is { } best && RoadBoxDistance(i, p) > best.Distance + BoxSlack) continue;
+            var h = LevelLayout.Nearest(roads[i], p.X, p.Y);
+            if (near is null || h.Distance < near.Value.Distance) near = h;
+        }
+        return near;
+    }
+
     /// <summary>True when the rectangle keeps clear of every road (with its sidewalk) and every zone.</summary>
     public bool IsFree(Footprint f, float roadMargin)
     {
         float radius = f.Radius;
-        foreach (var r in _layout.Roads)
+        var roads = _layout.Roads;
+        for (int k = 0; k < roads.Count; k++)
         {
+            var r = roads[k];
             float need = r.HalfWidth + roadMargin;
+            if (RoadBoxDistance(k, f.Center) - radius > need + 0.01f + BoxSlack) continue;
             for (int i = 0; i + 1 < r.Points.Length; i++)
             {
                 var a = new Vector2(r.Points[i].X, r.Points[i].Z); var b = new Vector2(r.Points[i + 1].X, r.Points[i + 1].Z);
@@ -132,13 +161,7 @@ public sealed class CityPlan
             for (float z = min.Y + 60; z < max.Y - 60; z += step)
             {
                 var p = new Vector2(x + Rand(-6, 6), z + Rand(-6, 6));
-                RoadHit? near = null;
-                foreach (var r in _layout.Roads)
-                {
-                    var h = LevelLayout.Nearest(r, p.X, p.Y);
-                    if (near is null || h.Distance < near.Value.Distance) near = h;
-                }
-                if (near is not { } n || n.Distance < 24f) continue;
+                if (NearestRoad(p) is not { } n || n.Distance < 24f) continue;
                 TryPlace(new Footprint(p, new Vector2(Rand(14, 26), Rand(14, 26)), n.SegmentYaw), margin);
             }
     }
@@ -157,12 +180,7 @@ public sealed class CityPlan
     /// <summary>Buildings stand on the ground, or on the nearest road's surface where that runs higher (the hill).</summary>
     float GroundUnder(Vector2 p)
     {
-        float best = float.MaxValue, y = _layout.Ground;
-        foreach (var r in _layout.Roads)
-        {
-            var h = LevelLayout.Nearest(r, p.X, p.Y);
-            if (h.Distance < best) { best = h.Distance; y = h.SurfaceY; }
-        }
+        float y = NearestRoad(p) is { } h && h.Distance < float.MaxValue ? h.SurfaceY : _layout.Ground;
         return y > _layout.Ground + 0.5f ? y - 0.3f : _layout.Ground;
     }
 
@@ -197,8 +215,13 @@ public sealed class CityPlan
 
     bool NearOtherRoad(LevelRoad? self, Vector2 p, float margin)
     {
-        foreach (var r in _layout.Roads)
-            if (r != self && LevelLayout.DistanceToRoad(r, p.X, p.Y) < r.HalfWidth + margin) return true;
+        var roads = _layout.Roads;
+        for (int i = 0; i < roads.Count; i++)
+        {
+            var r = roads[i];
+            if (r == self || RoadBoxDistance(i, p) > r.HalfWidth + margin + BoxSlack) continue;
+            if (LevelLayout.DistanceToRoad(r, p.X, p.Y) < r.HalfWidth + margin) return true;
+        }
         return false;
     }
 
