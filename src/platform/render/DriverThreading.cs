@@ -12,18 +12,26 @@ static class DriverThreading
 {
     public const string Variable = "mesa_glthread";
 
+    /// <summary>Whether the driver was asked to run threaded when the window opened.</summary>
+    public static bool Asked { get; private set; }
+
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>Turns it on unless the variable is set already; true when it was set here.</summary>
     public static bool Enable()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) is { Length: > 0 }) return false;
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } players)
+        {
+            Asked = players == "true";
+            return false;
+        }
         try
         {
             // Mesa announces an option taken from the environment on every start; its quiet setting is its default otherwise.
             if (Environment.GetEnvironmentVariable("MESA_DEBUG") is null) SetEnv("MESA_DEBUG", "silent", 0);
-            return SetEnv(Variable, "true", 0) == 0;
+            return Asked = SetEnv(Variable, "true", 1) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }

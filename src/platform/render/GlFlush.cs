@@ -24,6 +24,15 @@ static class GlFlush
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _missing = true; }
     }
 
+    /// <summary>
+    /// A flush part way through a long list, for a driver that works on the caller's thread. A threaded driver
+    /// already works while the list is queued, and extra flushes there only cut its work into smaller pieces.
+    /// </summary>
+    public static void PartWay()
+    {
+        if (!DriverThreading.Asked) Now();
+    }
+
     public static void Now()
     {
         if (_missing) return;

@@ -110,7 +110,7 @@ public sealed unsafe partial class RaylibRenderer
             LitShader.SetMatrix(s.NormalM, m.IsIdentity ? m : MeshBuilder.NormalMatrix(m));
             gpu.Draw(item.SubMesh);
             DrawCalls++;
-            if (DrawCalls % FlushEvery == 0) GlFlush.Now();
+            if (DrawCalls % FlushEvery == 0) GlFlush.PartWay();
             TrianglesDrawn += item.Mesh.GetIndices(item.SubMesh).Length / 3;
         }
     }

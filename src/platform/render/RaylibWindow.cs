@@ -18,7 +18,6 @@ public sealed class RaylibWindow : IDisposable
     readonly RaylibRenderer _renderer;
     bool _screenshotTaken, _opened, _background, _focusSeen, _vsync;
     string? _pendingShot;
-    SmallBatch? _batch;
     int _targetFps = int.MinValue;
 
     public RaylibWindow(Game game, WindowOptions? options = null)
@@ -54,7 +53,6 @@ public sealed class RaylibWindow : IDisposable
         if (_options.ThreadedDriver) DriverThreading.Enable();
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
-        _batch = new SmallBatch();
         WindowIcon.Apply();
         _vsync = _options.VSync;
         _renderer.Quality.VSync = _options.VSync;
@@ -207,8 +205,6 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!_opened) return;
         _game.Shutdown();
-        _batch?.Dispose();
-        _batch = null;
         Raylib.CloseWindow();
         _opened = false;
     }

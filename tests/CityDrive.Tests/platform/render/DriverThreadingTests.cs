@@ -19,10 +19,11 @@ public class DriverThreadingTests
     // The driver reads its switch through C's getenv when the context is made, so that is where it must show;
     // a value the player chose, "false" above all, stays as it was.
     [Theory]
-    [InlineData(null, true, "true")]
-    [InlineData("false", false, "false")]
-    [InlineData("true", false, "true")]
-    public void Enable_SetsTheSwitchForTheDriverUnlessThePlayerDid(string? players, bool expectSet, string expected)
+    [InlineData(null, true, "true", true)]
+    [InlineData("", true, "true", true)]
+    [InlineData("false", false, "false", false)]
+    [InlineData("true", false, "true", true)]
+    public void Enable_SetsTheSwitchForTheDriverUnlessThePlayerDid(string? players, bool expectSet, string expected, bool threaded)
     {
         if (!OperatingSystem.IsLinux()) return;
         var before = Environment.GetEnvironmentVariable(DriverThreading.Variable);
@@ -32,6 +33,8 @@ public class DriverThreadingTests
             if (players is null) CUnsetEnv(DriverThreading.Variable); else CSetEnv(DriverThreading.Variable, players, 1);
             Assert.Equal(expectSet, DriverThreading.Enable());
             Assert.Equal(expected, CEnvironment(DriverThreading.Variable));
+            // The renderer leaves out its part-way flushes only for a threaded driver.
+            Assert.Equal(threaded, DriverThreading.Asked);
         }
         finally
         {
