@@ -3,12 +3,6 @@ using Raylib_cs;
 
 namespace CityDrive.Platform.Render;
 
-/// <summary>A rectangle of texels, from the map's lower left.</summary>
-readonly record struct TexelRect(int X, int Y, int Width, int Height)
-{
-    public bool IsEmpty => Width <= 0 || Height <= 0;
-}
-
 /// <summary>Depth as seen from the main directional light, over a square area in front of the camera.</summary>
 sealed class ShadowMap : IDisposable
 {
