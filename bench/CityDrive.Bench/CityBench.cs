@@ -149,6 +149,7 @@ public static class CityBench
         double physics = 0, scripts = 0, systems = 0, view = 0, map = 0, ui = 0, present = 0, draws = 0, tris = 0, cull = 0, shadow = 0;
         // CPU time of every thread (the rasteriser's too): what the frames cost, less swayed than the clock by a busy machine.
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        long redrawsBefore = renderer.KeptShadowRedraws;
         double threadBefore = ThreadCpu.Milliseconds();
         for (int n = 0; n < Frames; n++)
         {
@@ -188,6 +189,7 @@ public static class CityBench
         Measure.Value($"city_{label}_maps", map / count, "ms (minimap and other cameras)");
         Measure.Value($"city_{label}_culling", cull / count, "ms (of the cameras': choosing what to draw)");
         Measure.Value($"city_{label}_shadow_pass", shadow / count, "ms (of the main camera's)");
+        Measure.Value($"city_{label}_shadow_redraws", renderer.KeptShadowRedraws - redrawsBefore, $"of {frame.Count} frames drew the kept shadow map whole");
         Measure.Value($"city_{label}_interface", ui / count, "ms");
         Measure.Value($"city_{label}_present", present / count, "ms (mostly waiting for the rasteriser)");
         Measure.Value($"city_{label}_draws", draws / count, "draws/frame");

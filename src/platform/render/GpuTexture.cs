@@ -6,7 +6,7 @@ namespace CityDrive.Platform.Render;
 sealed unsafe class GpuTexture : IDisposable
 {
     const int MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
-    const int Linear = 0x2601, Nearest = 0x2600, LinearMipLinear = 0x2703, Repeat = 0x2901;
+    const int Linear = 0x2601, Nearest = 0x2600, LinearMipNearest = 0x2701, Repeat = 0x2901;
 
     public uint Id { get; private set; }
     public int Version { get; }
@@ -26,7 +26,9 @@ sealed unsafe class GpuTexture : IDisposable
             // tens of milliseconds a texture, most of a city's first frame.
             var (chain, levels) = Texture.MipChain(rgba, w, h);
             fixed (byte* p = chain) Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
-            Rlgl.TextureParameters(Id, MinFilter, levels > 1 ? LinearMipLinear : Linear);
+            // Bilinear within the nearest level: half the texel reads of blending two levels, and the streets show no
+            // banding where the level changes.
+            Rlgl.TextureParameters(Id, MinFilter, levels > 1 ? LinearMipNearest : Linear);
             Rlgl.TextureParameters(Id, MagFilter, Linear);
         }
         else

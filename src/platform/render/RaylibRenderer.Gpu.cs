@@ -47,6 +47,6 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var (t, e) in _textures.ToArray())
             if (_frame - e.LastUsed > EvictEveryFrames) { e.Gpu.Dispose(); _textures.Remove(t); }
         EvictCachedViews();
-        EvictCasterMoves();
+        _settling.Evict();
     }
 }

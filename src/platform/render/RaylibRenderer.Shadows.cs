@@ -4,20 +4,26 @@ using Raylib_cs;
 namespace CityDrive.Platform.Render;
 
 // The shadow pass: a depth map from the sun over the area round the eye. What has stayed put for a while is drawn
-// into a kept map only when the light's area or that set of casters changed; each frame that map is copied and
-// what moves (cars, walkers, rides) is drawn over the copy. Where the copy cannot be made, every caster is drawn
-// every frame.
+// into a kept map only when the light's area or that set of casters changed; the working map keeps that picture
+// between frames, and each frame only the parts where last frame's moving casters (cars, walkers, rides) were are
+// copied back from the kept map before they are drawn again where they are now. Where there is no kept map,
+// every caster is drawn every frame.
 public sealed unsafe partial class RaylibRenderer
 {
     ShadowMap? _keptShadow;
+    DepthCopy? _depthCopy;
     Matrix4x4 _keptVp;
     int _keptHash;
-    bool _keptValid, _movingLastFrame;
+    bool _keptValid;
     readonly List<DrawItem> _movingCasters = [];
-    // Per caster, its transform's version when last seen and the frame it last changed.
-    readonly Dictionary<MeshRenderer, (long Version, long Changed)> _casterMoves = new(ReferenceEqualityComparer.Instance);
-    /// <summary>Frames a caster must have stayed put before it goes into the kept map.</summary>
-    const int SettleFrames = 30;
+    // Where the moving casters were drawn into the working map this frame, and last frame.
+    List<TexelRect> _drawnOver = [], _drawnOverBefore = [];
+    readonly CasterSettling _settling = new();
+    /// <summary>Texels round a moving caster that are copied back: the lit shader's filter reaches that far.</summary>
+    const int CopyMargin = 2;
+
+    /// <summary>How often the kept map was drawn whole (for measuring).</summary>
+    public long KeptShadowRedraws { get; private set; }
 
     bool EnsureShadowMap()
     {
@@ -26,16 +32,24 @@ public sealed unsafe partial class RaylibRenderer
         try
         {
             _shadow = new ShadowMap(ShadowMapSize);
-            if (DepthCopy.Available) _keptShadow = new ShadowMap(ShadowMapSize);
-            return true;
         }
         catch (InvalidOperationException e)
         {
-            _shadow?.Dispose(); _shadow = null;
             _shadowFailed = true;
             Game.Log.Warning("shadows are off: " + e.Message);
             return false;
         }
+        try
+        {
+            _depthCopy = new DepthCopy();
+            _keptShadow = new ShadowMap(ShadowMapSize, compared: false);
+        }
+        catch (InvalidOperationException e)
+        {
+            _depthCopy?.Dispose(); _depthCopy = null;
+            Game.Log.Warning("shadows are drawn whole every frame: " + e.Message);
+        }
+        return true;
     }
 
     /// <summary>Casters smaller than this across (wheels, lamps, bollards) cast no shadow past <see cref="SmallCasterReach"/> from the eye.</summary>
@@ -45,8 +59,10 @@ public sealed unsafe partial class RaylibRenderer
     {
         var frustum = new Frustum(lightVp);
         var physics = Game.GetSystem<Physics.PhysicsWorld>();
+        var working = _shadow!;
         _casters.Clear();
         _movingCasters.Clear();
+        _drawnOver.Clear();
         var keep = _keptShadow is not null;
         var hash = new HashCode();
         hash.Add(World.StaticVersion);
@@ -55,20 +71,26 @@ public sealed unsafe partial class RaylibRenderer
             if (!r.CastShadows || r.Filter is not { } filter || !frustum.Intersects(r.Bounds)) continue;
             var b = r.Bounds;
             float sqrDistance = b.SqrDistance(eye);
-            if (b.Extents.LengthSquared() * 4f < SmallCaster * SmallCaster && sqrDistance > SmallCasterReach * SmallCasterReach) continue;
+            bool small = b.Extents.LengthSquared() * 4f < SmallCaster * SmallCaster;
+            if (small && sqrDistance > SmallCasterReach * SmallCasterReach) continue;
             // A far car casts the shadow of its far body, as it is drawn.
             if (filter.MeshAt(MathF.Sqrt(sqrDistance)) is not { } mesh) continue;
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
-            bool moving = keep && Moved(r);
+            // Small casters come and go with the eye, not with the light's area: kept, they would redraw it all.
+            bool moving = keep && (_settling.IsMoving(r, _frame) | small);
+            bool drawn = false;
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
                 if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)
                 {
                     var item = new DrawItem(mesh, sIdx, mat, m, 0, true, r.Object);
+                    drawn = true;
                     if (moving) { _movingCasters.Add(item); continue; }
                     _casters.Add(item);
                     hash.Add(RuntimeHelpersHash(mesh)); hash.Add(sIdx); hash.Add(m);
                 }
+            if (moving && drawn && working.Covering(mesh.Bounds.Transformed(m), lightVp, CopyMargin) is { IsEmpty: false } rect)
+                _drawnOver.Add(rect);
         }
         foreach (var g in World.Statics)
             foreach (var c in g.Chunks)
@@ -77,31 +99,30 @@ public sealed unsafe partial class RaylibRenderer
 
         if (_keptShadow is not { } kept)
         {
-            DrawCasters(_shadow!, _casters, lightVp, clear: true);
-            DrawCasters(_shadow!, _movingCasters, lightVp, clear: false);
+            DrawCasters(working, _casters, lightVp, clear: true);
+            DrawCasters(working, _movingCasters, lightVp, clear: false);
             EndShadowPass();
             return;
         }
         int fixedHash = hash.ToHashCode();
-        bool fixedChanged = !_keptValid || lightVp != _keptVp || fixedHash != _keptHash;
-        if (fixedChanged)
+        if (!_keptValid || lightVp != _keptVp || fixedHash != _keptHash)
         {
+            // Drawn straight into the working map as well: copying from a map drawn this very frame would make a
+            // software rasteriser finish it first.
+            DrawCasters(working, _casters, lightVp, clear: true);
+            DrawCasters(working, _movingCasters, lightVp, clear: false);
             DrawCasters(kept, _casters, lightVp, clear: true);
             (_keptValid, _keptVp, _keptHash) = (true, lightVp, fixedHash);
+            KeptShadowRedraws++;
         }
         // Nothing moved and nothing moves: last frame's map is still right.
-        if (fixedChanged || _movingCasters.Count > 0 || _movingLastFrame)
+        else if (_drawnOverBefore.Count > 0 || _movingCasters.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            if (!DepthCopy.Copy(kept.Framebuffer, _shadow!.Framebuffer, kept.Size))
-            {
-                // The copy failed after all: from now on every caster is drawn every frame.
-                kept.Dispose(); _keptShadow = null; _keptValid = false;
-                DrawCasters(_shadow!, _casters, lightVp, clear: true);
-            }
-            DrawCasters(_shadow!, _movingCasters, lightVp, clear: false);
+            _depthCopy!.Copy(kept, working, _drawnOverBefore);
+            DrawCasters(working, _movingCasters, lightVp, clear: false);
         }
-        _movingLastFrame = _movingCasters.Count > 0;
+        (_drawnOver, _drawnOverBefore) = (_drawnOverBefore, _drawnOver);
         EndShadowPass();
     }
 
@@ -114,22 +135,6 @@ public sealed unsafe partial class RaylibRenderer
         sun = sun.LengthSquared() > 0 ? Vector3.Normalize(sun) : -Vector3.UnitY;
         if (Vector3.Dot(sun, _shadowDir) < ShadowTurnStep) _shadowDir = sun;
         return _shadowDir;
-    }
-
-    bool Moved(MeshRenderer r)
-    {
-        long version = r.Transform.Version;
-        if (!_casterMoves.TryGetValue(r, out var seen)) seen = (version, _frame - SettleFrames);
-        if (seen.Version != version) seen = (version, _frame);
-        _casterMoves[r] = seen;
-        return _frame - seen.Changed < SettleFrames;
-    }
-
-    // Switched-off and destroyed casters (a scene change) are forgotten.
-    void EvictCasterMoves()
-    {
-        foreach (var r in _casterMoves.Keys.ToArray())
-            if (!r.IsActiveAndEnabled) _casterMoves.Remove(r);
     }
 
     static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
@@ -165,9 +170,11 @@ public sealed unsafe partial class RaylibRenderer
 
     void DisposeShadows()
     {
-        _shadow?.Dispose(); _keptShadow?.Dispose();
+        _shadow?.Dispose(); _keptShadow?.Dispose(); _depthCopy?.Dispose();
         _shadow = _keptShadow = null;
+        _depthCopy = null;
+        _drawnOverBefore.Clear();
         _keptValid = false;
-        _casterMoves.Clear();
+        _settling.Clear();
     }
 }

@@ -10,7 +10,8 @@ sealed class ShadowMap : IDisposable
     public uint DepthTexture { get; private set; }
     public int Size { get; }
 
-    public ShadowMap(int size)
+    /// <param name="compared">Sampled with depth comparison, as the lit shader does; a map only copied from is read raw.</param>
+    public ShadowMap(int size, bool compared = true)
     {
         Size = size;
         Framebuffer = Rlgl.LoadFramebuffer();
@@ -25,7 +26,7 @@ sealed class ShadowMap : IDisposable
         Rlgl.TextureParameters(DepthTexture, wrapT, clamp);
         Rlgl.TextureParameters(DepthTexture, magFilter, linear);
         Rlgl.TextureParameters(DepthTexture, minFilter, linear);
-        if (!DepthCompare.Enable(DepthTexture)) { Dispose(); throw new InvalidOperationException("depth comparison cannot be switched on here"); }
+        if (compared && !DepthCompare.Enable(DepthTexture)) { Dispose(); throw new InvalidOperationException("depth comparison cannot be switched on here"); }
     }
 
     /// <summary>
@@ -48,6 +49,22 @@ sealed class ShadowMap : IDisposable
             0, 0, -2f / (f - n), 0,
             0, 0, -(f + n) / (f - n), 1);
         return view * proj;
+    }
+
+    /// <summary>
+    /// The texels a world box covers in a map drawn with <paramref name="lightVp"/>, widened by <paramref name="margin"/>
+    /// texels and clipped to the map; empty (zero width) when it falls outside.
+    /// </summary>
+    public TexelRect Covering(Bounds world, Matrix4x4 lightVp, int margin)
+    {
+        // The light's projection is orthographic, so the box's image is the box of its corners' images.
+        var ndc = world.Transformed(lightVp);
+        float half = Size * 0.5f;
+        int x0 = Math.Max(0, (int)MathF.Floor((ndc.Min.X + 1f) * half) - margin);
+        int y0 = Math.Max(0, (int)MathF.Floor((ndc.Min.Y + 1f) * half) - margin);
+        int x1 = Math.Min(Size, (int)MathF.Ceiling((ndc.Max.X + 1f) * half) + margin);
+        int y1 = Math.Min(Size, (int)MathF.Ceiling((ndc.Max.Y + 1f) * half) + margin);
+        return x1 > x0 && y1 > y0 ? new TexelRect(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
     public void Dispose()
