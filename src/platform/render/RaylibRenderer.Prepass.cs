@@ -3,16 +3,18 @@ using Raylib_cs;
 
 namespace CityDrive.Platform.Render;
 
-// Depth first: the near opaque list is drawn with the depth shader alone, so the lit pass after it shades only the
-// nearest surface of each pixel. Merged chunks are large and their triangles unsorted, so sorting the list near to
-// far alone leaves much of the city shaded and then covered.
+// Depth first: the near merged chunks are drawn with the depth shader alone, so the lit pass after them shades only
+// the nearest surface of those pixels. The chunks are large and their triangles unsorted, so sorting the list near
+// to far leaves much of the street shaded and then covered. Small renderers and far chunks cost more to draw twice
+// than they save.
 public sealed unsafe partial class RaylibRenderer
 {
-    static readonly float PrepassReach = float.TryParse(Environment.GetEnvironmentVariable("CITYDRIVE_PREPASS"), System.Globalization.CultureInfo.InvariantCulture, out var r) ? r : 0f;
+    /// <summary>Centre distance within which a chunk is drawn into the depth first.</summary>
+    const float PrepassReach = 150f;
 
     void DrawDepthPrepass(List<DrawItem> items, Matrix4x4 vp)
     {
-        if (PrepassReach <= 0 || items.Count == 0) return;
+        if (items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableShader(_depth!.Id);
@@ -21,10 +23,12 @@ public sealed unsafe partial class RaylibRenderer
         {
             // the list is sorted near to far
             if (item.Distance > PrepassReach) break;
+            if (item.Owner is not null) continue;
             // a cut-out texture's clear texels must not hide what is behind them
             if (item.Material.MainTexture is { HasClearTexels: true }) continue;
             var gpu = Gpu(item.Mesh);
             if (gpu != bound) { gpu.Bind(); bound = gpu; }
+            // the same product as the lit pass, so both give the same depths
             LitShader.SetMatrix(_depth.Mvp, item.World * vp);
             gpu.Draw(item.SubMesh);
             DrawCalls++;
