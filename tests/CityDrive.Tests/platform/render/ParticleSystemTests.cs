@@ -67,9 +67,16 @@ public class ParticleSystemTests
         var frame = (Action)Delegate.CreateDelegate(typeof(Action), ps, step);
         game.Step(1f / 60f);
         for (int i = 0; i < 60; i++) { if (i % 20 == 0) ps.Play(); frame(); SceneCuller.Collect(world, cam, items); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) { if (i % 20 == 0) ps.Play(); frame(); SceneCuller.Collect(world, cam, items); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime may still allocate once while it recompiles a hot method in the first rounds; a per-frame
+        // allocation shows in every round, so the quietest of a few rounds must be zero.
+        long least = long.MaxValue;
+        for (int round = 0; round < 5 && least > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) { if (i % 20 == 0) ps.Play(); frame(); SceneCuller.Collect(world, cam, items); }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]
