@@ -73,9 +73,9 @@ public sealed unsafe partial class RaylibRenderer
         // Every variant this view may use gets the scene's values; the shadowed ones only when there is a map.
         for (int i = _lit.Length - 1; i >= 0; i--)
         {
-            if (LitVariant.Program(i) != i || ((i & 1) == 1 && _pointCount == 0) || ((i & 2) != 0 && !shadows)) continue;
+            if (LitVariant.Program(i) != i || ((i & LitVariant.Points) != 0 && _pointCount == 0) || ((i & LitVariant.Shadows) != 0 && !shadows)) continue;
             Rlgl.EnableShader(_lit[i]!.Id);
-            SetSceneUniforms(_lit[i]!, cam, settings, sunCount, (i & 2) != 0, lightVp);
+            SetSceneUniforms(_lit[i]!, cam, settings, sunCount, (i & LitVariant.Shadows) != 0, lightVp);
         }
         Rlgl.EnableShader(_unlit!.Id);
         SetSceneUniforms(_unlit, cam, settings, sunCount, false, lightVp);

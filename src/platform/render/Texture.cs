@@ -43,37 +43,24 @@ public sealed class Texture
             for (int xx = Math.Max(0, x); xx < x1; xx++) SetPixel(xx, yy, c);
     }
 
-    int _blankVersion = -1;
-    bool _blank;
+    int _alphaVersion = -1;
+    (byte Least, byte Most) _alpha;
+
+    // The least and most alpha of any texel, found once per change of the pixels.
+    (byte Least, byte Most) AlphaRange()
+    {
+        if (_alphaVersion == Version) return _alpha;
+        byte least = 255, most = 0;
+        for (int i = 3; i < _rgba.Length; i += 4) { least = Math.Min(least, _rgba[i]); most = Math.Max(most, _rgba[i]); }
+        (_alpha, _alphaVersion) = ((least, most), Version);
+        return _alpha;
+    }
 
     /// <summary>Every pixel fully clear (a switched-off overlay): the renderer skips transparent draws with it.</summary>
-    public bool IsBlank
-    {
-        get
-        {
-            if (_blankVersion == Version) return _blank;
-            _blank = true;
-            for (int i = 3; i < _rgba.Length; i += 4) if (_rgba[i] != 0) { _blank = false; break; }
-            _blankVersion = Version;
-            return _blank;
-        }
-    }
-
-    int _clearVersion = -1;
-    bool _clear;
+    public bool IsBlank => AlphaRange().Most == 0;
 
     /// <summary>Some texel below half alpha: an opaque surface with it is cut out there.</summary>
-    public bool HasClearTexels
-    {
-        get
-        {
-            if (_clearVersion == Version) return _clear;
-            _clear = false;
-            for (int i = 3; i < _rgba.Length; i += 4) if (_rgba[i] < 128) { _clear = true; break; }
-            _clearVersion = Version;
-            return _clear;
-        }
-    }
+    public bool HasClearTexels => AlphaRange().Least < 128;
 
     /// <summary>Call after drawing into the pixels so the GPU copy is refreshed.</summary>
     public void Apply() => Version++;
