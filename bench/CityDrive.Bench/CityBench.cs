@@ -153,6 +153,8 @@ public static class CityBench
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         long redrawsBefore = renderer.KeptShadowRedraws;
         double threadBefore = ThreadCpu.Milliseconds();
+        var driverBefore = ThreadCpu.OfThreadsNamed(":gl");
+        var rasterBefore = ThreadCpu.OfThreadsNamed("llvmpipe");
         for (int n = 0; n < Frames; n++)
         {
             long before = game.Time.FrameCount;
@@ -170,6 +172,8 @@ public static class CityBench
         int count = Math.Max(1, frame.Count);
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / count;
         double threadCpu = (ThreadCpu.Milliseconds() - threadBefore) / count;
+        var driver = ThreadCpu.Since(driverBefore, ThreadCpu.OfThreadsNamed(":gl"));
+        var raster = ThreadCpu.Since(rasterBefore, ThreadCpu.OfThreadsNamed("llvmpipe"));
         var sorted = frame.Order().ToList();
         double P(double q) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
         double mean = frame.Count == 0 ? double.NaN : frame.Average();
@@ -181,6 +185,8 @@ public static class CityBench
         Measure.Value($"city_{label}_over_700ms", frame.Count(f => f > 700), "frames");
         Measure.Value($"city_{label}_cpu", cpu, "ms of CPU per frame, all threads");
         Measure.Value($"city_{label}_game_thread_cpu", threadCpu, "ms of CPU per frame on the game thread (the rest of its frame is waiting)");
+        Measure.Value($"city_{label}_driver_thread_cpu", driver.Sum / count, "ms of CPU per frame on the GL driver's own thread (vertices, binning)");
+        Measure.Value($"city_{label}_raster_cpu", raster.Sum / count, $"ms of CPU per frame on the rasteriser's threads (the busiest {raster.Busiest / count:0.0})");
         if (game.IsPaused) Console.Error.WriteLine($"city bench: {scene} was paused while measuring");
         if (drive && game.FindAll<CityDrive.Platform.Kits.Vehicle.CarController>().FirstOrDefault(c => c.PlayerVehicle) is { } car)
             Measure.Value($"city_{label}_driven", Vector3.Distance(car.Transform.Position, startAt), "m");
