@@ -13,14 +13,18 @@ public sealed partial class ContentLoader
     /// <summary>Lets a subsystem accept its own value kind in scene files (a mesh by primitive name, a material by name).</summary>
     public static void RegisterValue(Type type, ValueParser parser) { lock (s_parsers) s_parsers[type] = parser; }
 
+    // Which checks a member's attributes ask for, read once per member: scenes set the same fields thousands of times.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, (bool Size, bool File)> s_checks = new();
+
     /// <summary>A member's value, with the checks its attributes ask for: a size, a file inside the content folder.</summary>
     ValueNode ParseMember(JsonElement v, MemberInfo member, ParseContext ctx, string where, string field)
     {
         var node = ParseValue(v, MemberType(member), ctx, where, field);
-        if (member.IsDefined(typeof(ContentSizeAttribute)))
+        var (isSize, isFile) = s_checks.GetOrAdd(member, static m => (m.IsDefined(typeof(ContentSizeAttribute)), m.IsDefined(typeof(ContentFileAttribute))));
+        if (isSize)
             foreach (var x in v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().ToArray() : [v])
                 if (x.ValueKind == JsonValueKind.Number && ContentLimits.NotASize(x.GetDouble()) is { } why) throw ctx.Fail(where, field, why);
-        if (member.IsDefined(typeof(ContentFileAttribute)) && v.ValueKind == JsonValueKind.String && !IsSafeRelativeFile(v.GetString()!))
+        if (isFile && v.ValueKind == JsonValueKind.String && !IsSafeRelativeFile(v.GetString()!))
             throw ctx.Fail(where, field, $"'{v.GetString()}' is not a file inside the content folder");
         return node;
     }
