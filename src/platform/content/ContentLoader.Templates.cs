@@ -4,7 +4,8 @@ namespace CityDrive.Platform.Content;
 public sealed partial class ContentLoader
 {
     // A scene places the same template many times (cones, lamps, cars) and every instance is a copy anyway.
-    readonly Dictionary<string, (DateTime Written, long Length, ObjectData Data)> _templates = new(StringComparer.Ordinal);
+    sealed record KeptTemplate(DateTime Written, long Length, ObjectData Data);
+    readonly Dictionary<string, KeptTemplate> _templates = new(StringComparer.Ordinal);
 
     const int MaxTemplateNesting = 16;
     // The template files being parsed, outermost first: one that includes itself is an error, not a recursion
@@ -25,7 +26,7 @@ public sealed partial class ContentLoader
         ObjectData data;
         try { data = ParseTemplate(file); }
         finally { _parsing.RemoveAt(_parsing.Count - 1); }
-        _templates[file] = (written, length, data);
+        _templates[file] = new(written, length, data);
         return data;
     }
 }

@@ -181,10 +181,12 @@ public sealed partial class ContentLoader
         return data;
     }
 
-    // Scenes name the same few fields thousands of times; reflection is asked once per type and name.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MemberInfo?> s_members = new();
+    // Scenes name the same few fields thousands of times; reflection is asked once per type and name. Keyed by type,
+    // then name (not by a pair) so both dictionaries run the shared, precompiled code rather than code compiled at start-up.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Collections.Concurrent.ConcurrentDictionary<string, MemberInfo?>> s_members = new();
 
-    internal static MemberInfo? FindMember(Type type, string name) => s_members.GetOrAdd((type, name), static k => LookUpMember(k.Item1, k.Item2));
+    internal static MemberInfo? FindMember(Type type, string name) =>
+        s_members.GetOrAdd(type, static _ => new(StringComparer.Ordinal)).GetOrAdd(name, static (n, t) => LookUpMember(t, n), type);
 
     static MemberInfo? LookUpMember(Type type, string name)
     {

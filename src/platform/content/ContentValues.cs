@@ -14,13 +14,15 @@ public sealed partial class ContentLoader
     public static void RegisterValue(Type type, ValueParser parser) { lock (s_parsers) s_parsers[type] = parser; }
 
     // Which checks a member's attributes ask for, read once per member: scenes set the same fields thousands of times.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, (bool Size, bool File)> s_checks = new();
+    // A class, not a tuple, so the dictionary is the shared, precompiled kind rather than one compiled at start-up.
+    sealed record MemberChecks(bool Size, bool File);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, MemberChecks> s_checks = new();
 
     /// <summary>A member's value, with the checks its attributes ask for: a size, a file inside the content folder.</summary>
     ValueNode ParseMember(JsonElement v, MemberInfo member, ParseContext ctx, string where, string field)
     {
         var node = ParseValue(v, MemberType(member), ctx, where, field);
-        var (isSize, isFile) = s_checks.GetOrAdd(member, static m => (m.IsDefined(typeof(ContentSizeAttribute)), m.IsDefined(typeof(ContentFileAttribute))));
+        var (isSize, isFile) = s_checks.GetOrAdd(member, static m => new(m.IsDefined(typeof(ContentSizeAttribute)), m.IsDefined(typeof(ContentFileAttribute))));
         if (isSize)
             foreach (var x in v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().ToArray() : [v])
                 if (x.ValueKind == JsonValueKind.Number && ContentLimits.NotASize(x.GetDouble()) is { } why) throw ctx.Fail(where, field, why);

@@ -100,7 +100,8 @@ internal sealed class OccasionList
         }
     }
 
-    internal readonly record struct OverrideSet(bool FirstFrame, bool Frame, bool Physics, bool AfterFrame);
+    // A class: a dictionary of reference types runs the shared, precompiled code instead of one compiled at start-up.
+    internal sealed record OverrideSet(bool FirstFrame, bool Frame, bool Physics, bool AfterFrame);
     static readonly ConcurrentDictionary<Type, OverrideSet> s_overrides = new();
 
     public static OverrideSet Overrides(Type t) => s_overrides.GetOrAdd(t, static type => new OverrideSet(

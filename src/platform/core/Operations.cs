@@ -7,7 +7,8 @@ namespace CityDrive.Platform;
 /// <summary>Finds and runs a behaviour's operation by name, as scene buttons, delayed calls and scripts do.</summary>
 public static class Operations
 {
-    static readonly ConcurrentDictionary<(Type, string), Action<Component>?> s_noArg = new();
+    // By type, then name: dictionaries of reference types run shared, precompiled code; a pair key needs code compiled at start-up.
+    static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Action<Component>?>> s_noArg = new();
 
     static readonly MethodInfo SetEnabled = typeof(Component).GetProperty(nameof(Component.Enabled))!.SetMethod!;
 
@@ -27,13 +28,13 @@ public static class Operations
     }
 
     /// <summary>A compiled call of the parameterless operation, or null when the type has none of that name.</summary>
-    public static Action<Component>? Find(Type type, string name) => s_noArg.GetOrAdd((type, name), static key =>
+    public static Action<Component>? Find(Type type, string name) =>
+        s_noArg.GetOrAdd(type, static _ => new(StringComparer.Ordinal)).GetOrAdd(name, static (name, type) =>
     {
-        var (type, name) = key;
         var mi = Callable(type).FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 0);
         if (mi is null) return null;
         return (Action<Component>)s_bind.MakeGenericMethod(type).Invoke(null, [mi])!;
-    });
+    }, type);
 
     // A typed delegate wrapped in a cast: the same call a compiled expression makes, without compiling code at run time.
     static readonly MethodInfo s_bind = typeof(Operations).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
