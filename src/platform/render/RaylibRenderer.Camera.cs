@@ -57,7 +57,7 @@ public sealed unsafe partial class RaylibRenderer
             var centre = Vector3.Round((cam.Transform.Position + cam.Transform.Forward * radius * 0.8f) / step) * step;
             lightVp = _shadow!.LightViewProjection(centre, ShadowDirection(sun!.Direction), radius);
             long pass = System.Diagnostics.Stopwatch.GetTimestamp();
-            RenderShadowMap(lightVp, cam.Transform.Position);
+            RenderShadowMap(lightVp, cam);
             ShadowMs += Ms(pass);
         }
 

@@ -55,9 +55,11 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Casters smaller than this across (wheels, lamps, bollards) cast no shadow past <see cref="SmallCasterReach"/> from the eye.</summary>
     const float SmallCaster = 1.2f, SmallCasterReach = 20f;
 
-    void RenderShadowMap(Matrix4x4 lightVp, Vector3 eye)
+    void RenderShadowMap(Matrix4x4 lightVp, Camera cam)
     {
         var frustum = new Frustum(lightVp);
+        var view = new Frustum(cam.ViewProjection);
+        var eye = cam.Transform.Position;
         var physics = Game.GetSystem<Physics.PhysicsWorld>();
         var working = _shadow!;
         _casters.Clear();
@@ -85,6 +87,8 @@ public sealed unsafe partial class RaylibRenderer
                 // What only wobbles stays where it was kept, so the kept map stays right.
                 if (!moving) m = keptAt;
             }
+            // What is drawn anew every frame may be left out where its shadow cannot be in view.
+            if ((moving || !keep) && !ShadowMayShow(b, view)) continue;
             bool drawn = false;
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
                 if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)
@@ -130,6 +134,18 @@ public sealed unsafe partial class RaylibRenderer
         }
         (_drawnOver, _drawnOverBefore) = (_drawnOverBefore, _drawnOver);
         EndShadowPass();
+    }
+
+    /// <summary>
+    /// Whether a caster's shadow may fall where the camera looks: its box swept along the light down past the ground
+    /// under it (with room for a street below a bridge), tested against the view.
+    /// </summary>
+    bool ShadowMayShow(Bounds caster, in Frustum view)
+    {
+        const float Below = 10f, LowestSun = 0.2f, Longest = 200f;
+        float reach = MathF.Min((caster.Size.Y + Below) / MathF.Max(_shadowDir.Y < 0 ? -_shadowDir.Y : 0f, LowestSun), Longest);
+        var shift = _shadowDir * reach;
+        return view.Intersects(Bounds.FromMinMax(Vector3.Min(caster.Min, caster.Min + shift), Vector3.Max(caster.Max, caster.Max + shift)));
     }
 
     Vector3 _shadowDir;
