@@ -20,6 +20,7 @@ public sealed unsafe partial class RaylibRenderer
     readonly List<TexelRect> _restore = [];
     readonly List<MovingCasters.Caster> _redraw = [];
     readonly CasterSettling _settling = new();
+    readonly LightAreaGrid _lightArea = new();
     /// <summary>Texels round a moving caster that are copied back: the lit shader's filter reaches that far.</summary>
     const int CopyMargin = 2;
 
