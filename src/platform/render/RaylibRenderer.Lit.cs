@@ -84,9 +84,6 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    /// <summary>Draws between flushes, so the rasteriser works while the rest of the list is submitted.</summary>
-    const int FlushEvery = 40;
-
     void DrawList(List<DrawItem> items, Matrix4x4 vp)
     {
         GpuMesh? boundMesh = null;
@@ -110,7 +107,7 @@ public sealed unsafe partial class RaylibRenderer
             LitShader.SetMatrix(s.NormalM, m.IsIdentity ? m : MeshBuilder.NormalMatrix(m));
             gpu.Draw(item.SubMesh);
             DrawCalls++;
-            if (DrawCalls % FlushEvery == 0) GlFlush.PartWay();
+            GlFlush.PartWay(DrawCalls);
             TrianglesDrawn += item.Mesh.GetIndices(item.SubMesh).Length / 3;
         }
     }
