@@ -10,12 +10,12 @@ namespace CityDrive.Platform.Render;
 sealed unsafe class DepthCopy : IDisposable
 {
     /// <summary>Parts copied by one draw.</summary>
-    public const int PartsPerDraw = 64;
+    const int PartsPerDraw = 64;
 
     // Two triangles a part, their corners from the vertex's number; no vertex data.
-    const string Vertex = """
+    static readonly string Vertex = $$"""
         #version 330
-        uniform vec4 parts[64];
+        uniform vec4 parts[{{PartsPerDraw}}];
         void main()
         {
             int corner = gl_VertexID % 6;

@@ -14,8 +14,6 @@ sealed class MovingCasters
     readonly List<Caster> _now = [];
     Dictionary<object, Caster> _held = new(ReferenceEqualityComparer.Instance), _next = new(ReferenceEqualityComparer.Instance);
 
-    public int Count => _now.Count;
-
     public void Begin() => _now.Clear();
 
     public void Add(Caster c) => _now.Add(c);
