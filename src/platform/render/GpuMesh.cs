@@ -75,14 +75,27 @@ sealed unsafe class GpuMesh : IDisposable
 
     public void Bind() => Rlgl.EnableVertexArray(_vao);
 
-    /// <summary>Draws one sub-mesh; the vertex array must be bound.</summary>
-    public void Draw(int subMesh)
+    /// <summary>Where a sub-mesh's triangles lie in the buffers; empty for one that does not exist.</summary>
+    public (int Offset, int Count) Range(int subMesh) => (uint)subMesh < (uint)_ranges.Length ? _ranges[subMesh] : default;
+
+    /// <summary>The range from <paramref name="range"/>'s start through <paramref name="next"/>'s end, if nothing lies between them.</summary>
+    public static bool TryJoin((int Offset, int Count) range, (int Offset, int Count) next, out (int Offset, int Count) joined)
     {
-        if ((uint)subMesh >= (uint)_ranges.Length) return;
-        var (offset, count) = _ranges[subMesh];
-        if (count == 0) return;
-        if (_indexed) Rlgl.DrawVertexArrayElements(offset, count, null);
-        else Rlgl.DrawVertexArray(offset, count);
+        joined = (range.Offset, range.Count + next.Count);
+        return next.Count == 0 || range.Offset + range.Count == next.Offset;
+    }
+
+    /// <summary>Draws a range <paramref name="instances"/> times; the vertex array must be bound.</summary>
+    public void Draw((int Offset, int Count) range, int instances)
+    {
+        if (range.Count == 0 || instances <= 0) return;
+        if (instances == 1)
+        {
+            if (_indexed) Rlgl.DrawVertexArrayElements(range.Offset, range.Count, null);
+            else Rlgl.DrawVertexArray(range.Offset, range.Count);
+        }
+        else if (_indexed) Rlgl.DrawVertexArrayElementsInstanced(range.Offset, range.Count, null, instances);
+        else Rlgl.DrawVertexArrayInstanced(range.Offset, range.Count, instances);
     }
 
     public void Dispose()

@@ -18,18 +18,30 @@ static class LitShaderSource
     /// </summary>
     public static (string Vertex, string Fragment) Variant(bool shadows, bool points, bool rich, bool sheen, bool glowMap)
     {
-        string defines = $"#version 330\n#define SHADOWS {Bit(shadows)}\n#define POINTS {Bit(points)}\n#define RICH {Bit(rich)}\n#define SHEEN {Bit(sheen && !rich)}\n#define GLOWMAP {Bit(glowMap)}\n";
+        string defines = $"{Header(LitStride)}#define SHADOWS {Bit(shadows)}\n#define POINTS {Bit(points)}\n#define RICH {Bit(rich)}\n#define SHEEN {Bit(sheen && !rich)}\n#define GLOWMAP {Bit(glowMap)}\n";
         return (Vertex.Replace("#version 330\n", defines), Fragment.Replace("#version 330\n", defines));
     }
 
     static int Bit(bool on) => on ? 1 : 0;
+
+    /// <summary>Most instances one draw takes: their vectors and the scene's stay within the vertex uniforms every GL 3.3 driver has.</summary>
+    public const int InstanceCapacity = 32;
+
+    /// <summary>Vectors an instance takes in the lit shaders (model, normal matrix) and in the depth shader (model).</summary>
+    public const int LitStride = 6, DepthStride = 3;
+
+    static string Header(int stride) => $"#version 330\n#define INSTANCE_CAPACITY {InstanceCapacity}\n#define INSTANCE_STRIDE {stride}\n";
+
+    /// <summary>Depth alone, for the shadow map and the depth pre-pass.</summary>
+    public static (string Vertex, string Fragment) Depth =>
+        (DepthVertex.Replace("#version 330\n", Header(DepthStride)), DepthFragment);
 
     /// <summary>Texture, colour, glow and fog only, for surfaces that ignore the lights (lamp pools, neon, sparks).</summary>
     public static (string Vertex, string Fragment) Unlit
     {
         get
         {
-            const string defines = "#version 330\n#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n";
+            string defines = Header(LitStride) + "#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n";
             return (Vertex.Replace("#version 330\n", defines), Fragment.Replace("#version 330\n", defines));
         }
     }
@@ -80,11 +92,10 @@ static class LitShaderSource
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform mat4 viewProjection;
         uniform mat4 lightVP;
         uniform vec2 uvScale;
+        """ + "\n" + Instances + "\n" + """
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -97,12 +108,12 @@ static class LitShaderSource
         #endif
         void main()
         {
-            vec4 world = vec4(vertexPosition, 1.0) * matModel;
+            vec4 world = instanceWorld();
             fragPos = world.xyz;
             fragUV = vertexTexCoord * uvScale;
-            fragNormal = (vec4(vertexNormal, 0.0) * matNormal).xyz;
+            fragNormal = instanceNormal();
             fragLight = world * lightVP;
-            gl_Position = vec4(vertexPosition, 1.0) * mvp;
+            gl_Position = world * viewProjection;
             #if PLAIN
             // Back faces are culled in the lit pass, so the normal faces the eye as given.
             vec3 n = normalize(fragNormal);
@@ -281,14 +292,42 @@ static class LitShaderSource
         }
         """;
 
-    public const string DepthVertex = """
+    const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = vec4(vertexPosition, 1.0) * mvp; }
+        uniform mat4 viewProjection;
+        """ + "\n" + Instances + "\n" + """
+        void main() { gl_Position = instanceWorld() * viewProjection; }
         """;
 
-    public const string DepthFragment = """
+    // Each draw is one or more instances of a mesh: per instance the model matrix's first three columns (its last is
+    // 0,0,0,1 for every place a scene gives), and in the lit shaders the normal matrix's. Identity places give the
+    // very positions a merged chunk has, and invariance makes the depth pass and the lit pass agree on them exactly.
+    const string Instances = """
+        #ifndef INSTANCE_STRIDE
+        #define INSTANCE_STRIDE 6
+        #endif
+        #ifndef INSTANCE_CAPACITY
+        #define INSTANCE_CAPACITY 32
+        #endif
+        uniform vec4 instances[INSTANCE_CAPACITY * INSTANCE_STRIDE];
+        invariant gl_Position;
+        vec4 instanceWorld()
+        {
+            int b = gl_InstanceID * INSTANCE_STRIDE;
+            vec4 p = vec4(vertexPosition, 1.0);
+            return vec4(dot(p, instances[b]), dot(p, instances[b + 1]), dot(p, instances[b + 2]), 1.0);
+        }
+        #if INSTANCE_STRIDE == 6
+        vec3 instanceNormal()
+        {
+            int b = gl_InstanceID * INSTANCE_STRIDE;
+            return vec3(dot(vertexNormal, instances[b + 3].xyz), dot(vertexNormal, instances[b + 4].xyz), dot(vertexNormal, instances[b + 5].xyz));
+        }
+        #endif
+        """;
+
+    const string DepthFragment = """
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
