@@ -15,7 +15,7 @@ sealed unsafe class GpuMesh : IDisposable
     public int Version { get; }
     public int TriangleCount { get; }
 
-    public GpuMesh(Mesh mesh)
+    public GpuMesh(Mesh mesh, InstanceRing instances)
     {
         Version = mesh.Version;
         int n = mesh.VertexCount;
@@ -59,6 +59,7 @@ sealed unsafe class GpuMesh : IDisposable
         fixed (Vector3* pn = nor) _vboNormal = Rlgl.LoadVertexBuffer(pn, Math.Max(1, nor.Length) * 12, false);
         Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(2);
+        instances.Attach();
         if (_indexed && indices.Length > 0)
             fixed (ushort* pi = indices) _ebo = Rlgl.LoadVertexBufferElement(pi, indices.Length * 2, false);
         Rlgl.DisableVertexArray();

@@ -18,30 +18,24 @@ static class LitShaderSource
     /// </summary>
     public static (string Vertex, string Fragment) Variant(bool shadows, bool points, bool rich, bool sheen, bool glowMap)
     {
-        string defines = $"{Header(LitStride)}#define SHADOWS {Bit(shadows)}\n#define POINTS {Bit(points)}\n#define RICH {Bit(rich)}\n#define SHEEN {Bit(sheen && !rich)}\n#define GLOWMAP {Bit(glowMap)}\n";
+        string defines = $"{Header(true)}#define SHADOWS {Bit(shadows)}\n#define POINTS {Bit(points)}\n#define RICH {Bit(rich)}\n#define SHEEN {Bit(sheen && !rich)}\n#define GLOWMAP {Bit(glowMap)}\n";
         return (Vertex.Replace("#version 330\n", defines), Fragment.Replace("#version 330\n", defines));
     }
 
     static int Bit(bool on) => on ? 1 : 0;
 
-    /// <summary>Most instances one draw takes: their vectors and the scene's stay within the vertex uniforms every GL 3.3 driver has.</summary>
-    public const int InstanceCapacity = 32;
-
-    /// <summary>Vectors an instance takes in the lit shaders (model, normal matrix) and in the depth shader (model).</summary>
-    public const int LitStride = 6, DepthStride = 3;
-
-    static string Header(int stride) => $"#version 330\n#define INSTANCE_CAPACITY {InstanceCapacity}\n#define INSTANCE_STRIDE {stride}\n";
+    static string Header(bool normals) => $"#version 330\n#define INSTANCE_NORMALS {Bit(normals)}\n";
 
     /// <summary>Depth alone, for the shadow map and the depth pre-pass.</summary>
     public static (string Vertex, string Fragment) Depth =>
-        (DepthVertex.Replace("#version 330\n", Header(DepthStride)), DepthFragment);
+        (DepthVertex.Replace("#version 330\n", Header(false)), DepthFragment);
 
     /// <summary>Texture, colour, glow and fog only, for surfaces that ignore the lights (lamp pools, neon, sparks).</summary>
     public static (string Vertex, string Fragment) Unlit
     {
         get
         {
-            string defines = Header(LitStride) + "#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n";
+            string defines = Header(true) + "#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n";
             return (Vertex.Replace("#version 330\n", defines), Fragment.Replace("#version 330\n", defines));
         }
     }
@@ -300,30 +294,28 @@ static class LitShaderSource
         void main() { gl_Position = instanceWorld() * viewProjection; }
         """;
 
-    // Each draw is one or more instances of a mesh: per instance the model matrix's first three columns (its last is
-    // 0,0,0,1 for every place a scene gives), and in the lit shaders the normal matrix's. Identity places give the
-    // very positions a merged chunk has, and invariance makes the depth pass and the lit pass agree on them exactly.
+    // Each draw is one or more instances of a mesh, their places per-instance attributes (see InstanceRing): the model
+    // matrix's first three columns (its last is 0,0,0,1 for every place a scene gives), and in the lit shaders the
+    // normal matrix's. Identity places give the very positions a merged chunk has, and invariance makes the depth
+    // pass and the lit pass agree on them exactly.
     const string Instances = """
-        #ifndef INSTANCE_STRIDE
-        #define INSTANCE_STRIDE 6
+        #ifndef INSTANCE_NORMALS
+        #define INSTANCE_NORMALS 1
         #endif
-        #ifndef INSTANCE_CAPACITY
-        #define INSTANCE_CAPACITY 32
-        #endif
-        uniform vec4 instances[INSTANCE_CAPACITY * INSTANCE_STRIDE];
+        layout(location = 8) in vec4 instanceColumn0;
+        layout(location = 9) in vec4 instanceColumn1;
+        layout(location = 10) in vec4 instanceColumn2;
         invariant gl_Position;
         vec4 instanceWorld()
         {
-            int b = gl_InstanceID * INSTANCE_STRIDE;
             vec4 p = vec4(vertexPosition, 1.0);
-            return vec4(dot(p, instances[b]), dot(p, instances[b + 1]), dot(p, instances[b + 2]), 1.0);
+            return vec4(dot(p, instanceColumn0), dot(p, instanceColumn1), dot(p, instanceColumn2), 1.0);
         }
-        #if INSTANCE_STRIDE == 6
-        vec3 instanceNormal()
-        {
-            int b = gl_InstanceID * INSTANCE_STRIDE;
-            return vec3(dot(vertexNormal, instances[b + 3].xyz), dot(vertexNormal, instances[b + 4].xyz), dot(vertexNormal, instances[b + 5].xyz));
-        }
+        #if INSTANCE_NORMALS
+        layout(location = 11) in vec3 instanceNormal0;
+        layout(location = 12) in vec3 instanceNormal1;
+        layout(location = 13) in vec3 instanceNormal2;
+        vec3 instanceNormal() { return vec3(dot(vertexNormal, instanceNormal0), dot(vertexNormal, instanceNormal1), dot(vertexNormal, instanceNormal2)); }
         #endif
         """;
 

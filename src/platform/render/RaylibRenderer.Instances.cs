@@ -3,11 +3,13 @@ using Raylib_cs;
 
 namespace CityDrive.Platform.Render;
 
-// Draws of one mesh range at many places in one call each: the places go to the shader as a uniform array, so an
-// upload never waits for the rasteriser to finish with a buffer.
+// Draws of one mesh range at many places in one call each, the places per-instance attributes (see InstanceRing).
 public sealed unsafe partial class RaylibRenderer
 {
-    readonly Vector4[] _instanceData = new Vector4[LitShaderSource.InstanceCapacity * LitShaderSource.LitStride];
+    /// <summary>Most instances one call takes.</summary>
+    const int InstancesPerDraw = 256;
+    readonly Vector4[] _instanceData = new Vector4[InstancesPerDraw * InstanceRing.Vectors];
+    InstanceRing? _instanceRing;
 
     /// <summary>What the lit list batches on: a draw's mesh range, material and program.</summary>
     readonly record struct LitKey(GpuMesh Mesh, int SubMesh, Material Material, LitShader Shader);
@@ -28,24 +30,26 @@ public sealed unsafe partial class RaylibRenderer
         {
             var (gpu, offset, count) = _depthGroups.Key(g);
             if (gpu != bound) { gpu.Bind(); bound = gpu; }
-            DrawInstances(_depthGroups, g, _depth.Instances, gpu, (offset, count), lit: false);
+            DrawInstances(_depthGroups, g, gpu, (offset, count), lit: false);
         }
     }
 
     /// <summary>
-    /// Draws a group's places in as few calls as fit, with the shader's instance array at <paramref name="instancesLoc"/>;
-    /// the mesh must be bound. The lit list also sends the normal matrices, counts its triangles and flushes part way.
+    /// Draws a group's places in as few calls as fit; the mesh must be bound. The lit list also sends the normal
+    /// matrices, counts its triangles and flushes part way.
     /// </summary>
-    void DrawInstances<TKey>(InstanceGroups<TKey> groups, int group, int instancesLoc, GpuMesh gpu, (int Offset, int Count) range, bool lit)
+    void DrawInstances<TKey>(InstanceGroups<TKey> groups, int group, GpuMesh gpu, (int Offset, int Count) range, bool lit)
         where TKey : IEquatable<TKey>
     {
-        int stride = lit ? LitShaderSource.LitStride : LitShaderSource.DepthStride, n = 0;
+        const int stride = InstanceRing.Vectors;
+        int n = 0;
         foreach (ref readonly var m in groups.PlacesOf(group))
         {
             var at = _instanceData.AsSpan(n * stride, stride);
             at[0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
             at[1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
             at[2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            // the depth shader reads only the model
             if (lit)
             {
                 var nm = m.IsIdentity ? m : MeshBuilder.NormalMatrix(m);
@@ -53,13 +57,14 @@ public sealed unsafe partial class RaylibRenderer
                 at[4] = new Vector4(nm.M12, nm.M22, nm.M32, 0);
                 at[5] = new Vector4(nm.M13, nm.M23, nm.M33, 0);
             }
-            if (++n == LitShaderSource.InstanceCapacity) { Submit(); n = 0; }
+            if (++n == InstancesPerDraw) { Submit(); n = 0; }
         }
         if (n > 0) Submit();
 
         void Submit()
         {
-            LitShader.SetVec4s(instancesLoc, _instanceData.AsSpan(0, n * stride));
+            var ring = _instanceRing!;
+            ring.Point(ring.Write(_instanceData.AsSpan(0, n * stride)));
             gpu.Draw(range, n);
             DrawCalls++;
             if (!lit) return;

@@ -114,7 +114,7 @@ public sealed unsafe partial class RaylibRenderer
             if (want != s) { s = want; Rlgl.EnableShader(s.Id); LitShader.SetMatrix(s.ViewProjection, vp); boundMat = null; }
             if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
             if (material != boundMat) { SetMaterial(s, material); boundMat = material; }
-            DrawInstances(groups, g, s.Instances, gpu, gpu.Range(subMesh), lit: true);
+            DrawInstances(groups, g, gpu, gpu.Range(subMesh), lit: true);
         }
     }
 

@@ -164,6 +164,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         foreach (var e in _meshes.Values) e.Gpu.Dispose();
         foreach (var e in _textures.Values) e.Gpu.Dispose();
         _meshes.Clear(); _textures.Clear();
+        _instanceRing?.Dispose(); _instanceRing = null;
         DisposeShadows(); _depth?.Dispose(); _unlit?.Dispose(); _post?.Dispose();
         DisposeCachedViews();
         DisposeScaled();
