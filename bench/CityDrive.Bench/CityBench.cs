@@ -147,6 +147,8 @@ public static class CityBench
         var renderer = window.Renderer;
         var frame = new List<double>(Frames);
         double physics = 0, scripts = 0, systems = 0, view = 0, map = 0, ui = 0, present = 0, draws = 0, tris = 0, cull = 0, shadow = 0;
+        double uiFlushes = 0, uiDraws = 0;
+        var widgets = UISystem.Of(game);
         // CPU time of every thread (the rasteriser's too): what the frames cost, less swayed than the clock by a busy machine.
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         long redrawsBefore = renderer.KeptShadowRedraws;
@@ -165,6 +167,7 @@ public static class CityBench
             cull += renderer.CullMs; shadow += renderer.ShadowMs;
             view += renderer.ViewMs; map += renderer.MapMs; ui += renderer.InterfaceMs; present += renderer.PresentMs;
             draws += renderer.DrawCalls; tris += renderer.TrianglesDrawn;
+            uiFlushes += widgets.DrawStats.Flushes; uiDraws += widgets.DrawStats.Draws;
         }
         int count = Math.Max(1, frame.Count);
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / count;
@@ -197,6 +200,8 @@ public static class CityBench
         Measure.Value($"city_{label}_shadow_pass", shadow / count, "ms (of the main camera's)");
         Measure.Value($"city_{label}_shadow_redraws", renderer.KeptShadowRedraws - redrawsBefore, $"of {frame.Count} frames drew the kept shadow map whole");
         Measure.Value($"city_{label}_interface", ui / count, "ms");
+        Measure.Value($"city_{label}_interface_flushes", uiFlushes / count, "batch flushes/frame (the widgets' scissor changes)");
+        Measure.Value($"city_{label}_interface_draws", uiDraws / count, "draw calls/frame of the widgets");
         Measure.Value($"city_{label}_present", present / count, "ms (mostly waiting for the rasteriser)");
         Measure.Value($"city_{label}_draws", draws / count, "draws/frame");
         Measure.Value($"city_{label}_triangles", tris / count, "triangles/frame");

@@ -25,12 +25,13 @@ static class GlFlush
     }
 
     /// <summary>
-    /// A flush part way through a long list, for a driver that works on the caller's thread. A threaded driver
-    /// already works while the list is queued, and extra flushes there only cut its work into smaller pieces.
+    /// A flush part way through a long list, after every so many draws. Without it a threaded driver bins the whole
+    /// list before the rasteriser gets any of it, and the rasteriser's threads wait idle meanwhile. Of 40, 100 and 200
+    /// draws a hundred measured best with the threaded driver; on the caller's thread smaller pieces did.
     /// </summary>
-    public static void PartWay()
+    public static void PartWay(int drawsSoFar)
     {
-        if (!DriverThreading.Asked) Now();
+        if (drawsSoFar % (DriverThreading.Asked ? 100 : 40) == 0) Now();
     }
 
     public static void Now()

@@ -84,9 +84,6 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    /// <summary>Draws between flushes, so the rasteriser works while the rest of the list is submitted.</summary>
-    const int FlushEvery = 40;
-
     /// <summary>
     /// Draws a list, each run of draws with the same mesh range, material and program in as few calls as fit. With
     /// <paramref name="inOrder"/> only neighbours join, so blended surfaces keep their back-to-front order.

@@ -78,7 +78,13 @@ public sealed unsafe partial class RaylibRenderer
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             var mats = r.SharedMaterialSlots;
             // Small casters come and go with the eye, not with the light's area: kept, they would redraw it all.
-            bool moving = keep && (_settling.IsMoving(r, _frame) | small);
+            bool moving = false;
+            if (keep)
+            {
+                moving = _settling.IsMoving(r, m, _frame, out var keptAt) | small;
+                // What only wobbles stays where it was kept, so the kept map stays right.
+                if (!moving) m = keptAt;
+            }
             bool drawn = false;
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
                 if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)

@@ -17,20 +17,35 @@ internal sealed class UIDrawer : IDisposable
 
     UIFont Font => _font ??= new UIFont(Path.Combine(_ui.Game.ContentRoot, "fonts"));
 
+    readonly UIBatch _batch = new();
+    readonly TextLayoutCache<TextBlock> _layouts = new();
+    Func<TextKey, TextBlock>? _build;
+
+    /// <summary>Last frame's batch breaks and the widgets left out as they showed nothing, for measuring.</summary>
+    public (int Flushes, int Draws, int Skipped) Stats => (_batch.Flushes, _batch.Draws, _batch.Skipped);
+
     public void Draw()
     {
         if (!Raylib.IsWindowReady()) return;
         _ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        foreach (var n in _ui.Layout())
+        _batch.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Font, Font.For(0f));
+        try
         {
-            if (!n.Object.ActiveInHierarchy || n.Clip.Width <= 0 || n.Clip.Height <= 0) continue;
-            Clip(n.Clip);
-            DrawNode(n);
+            foreach (var n in _ui.Layout())
+            {
+                if (!n.Object.ActiveInHierarchy || n.Clip.Width <= 0 || n.Clip.Height <= 0) continue;
+                DrawNode(n);
+            }
         }
-        Raylib.EndScissorMode();
+        finally { _batch.End(); }
     }
 
-    static void Clip(Rect c) => Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    // Shapes reach a little past their rectangle: a slider's handle and shadow, a focused field's outline.
+    static Rect Reach(Rect r, float scale)
+    {
+        float m = 3f + 3f * scale;
+        return new Rect(r.X - m, r.Y - m, r.Width + 2 * m, r.Height + 2 * m);
+    }
 
     void DrawNode(UINode n)
     {
@@ -42,7 +57,7 @@ internal sealed class UIDrawer : IDisposable
             switch (c)
             {
                 case Image img: DrawImage(img, n, tint); break;
-                case Text text: DrawText(text.Value, text.FontSize * n.Scale, text.Alignment, text.Wrap, n.Rect, n.Greyed ? Grey(text.Color) : text.Color); break;
+                case Text text: DrawText(text, text.Value, text.FontSize * n.Scale, text.Alignment, text.Wrap, n.Rect, n.Clip, n.Greyed ? Grey(text.Color) : text.Color); break;
                 case Slider slider: DrawSlider(slider, n); break;
                 case InputField field: DrawField(field, n); break;
             }
@@ -59,23 +74,26 @@ internal sealed class UIDrawer : IDisposable
         {
             var part = new Rect(r.X, r.Y, r.Width * img.FillAmount, r.Height);
             if (part.Width <= 0) return;
-            Clip(UITree.Intersect(n.Clip, part));
+            var cut = UITree.Intersect(n.Clip, part);
+            // The panel is drawn whole and cut by the scissor: its rounded end stays square where the fill stops.
+            if (!_batch.Clip(cut, r)) return;
             DrawPanel(img, r, radius, color);
-            Clip(n.Clip);
             return;
         }
         if (img.Fill == FillMethod.Radial)
         {
             if (img.FillAmount <= 0) return;
-            Clip(UITree.Intersect(n.Clip, r));
             // A panel rounded into a circle fills as a circle (a gauge's ring); a square one fills its corners too.
             bool round = radius >= MathF.Min(r.Width, r.Height) / 2f - 0.5f;
             float reach = round ? MathF.Min(r.Width, r.Height) / 2f : new Vector2(r.Width, r.Height).Length() / 2f + 1f;
+            var disc = new Rect(r.Center.X - reach, r.Center.Y - reach, 2 * reach, 2 * reach);
+            if (!_batch.Clip(UITree.Intersect(n.Clip, r), disc)) return;
+            _batch.Shapes();
             // Clockwise from the top; raylib measures angles from +X, clockwise on screen.
             Raylib.DrawCircleSector(r.Center, reach, -90f, -90f + 360f * img.FillAmount, 64, ToRl(color));
-            Clip(n.Clip);
             return;
         }
+        if (!_batch.Clip(n.Clip, r)) return;
         DrawPanel(img, r, radius, color);
     }
 
@@ -83,9 +101,11 @@ internal sealed class UIDrawer : IDisposable
     {
         if (TryTexture(img.Sprite) is { } tex)
         {
+            _batch.Sprite(tex);
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRl(r), Vector2.Zero, 0f, ToRl(color));
             return;
         }
+        _batch.Shapes();
         RoundedRect(r, radius, color);
     }
 
@@ -103,6 +123,8 @@ internal sealed class UIDrawer : IDisposable
         float trackH = MathF.Max(4f, r.Height * 0.3f);
         var track = new Rect(r.X + handle / 2f, r.Center.Y - trackH / 2f, MathF.Max(0, r.Width - handle), trackH);
         var dim = n.Greyed ? 0.5f : 1f;
+        if (!_batch.Clip(n.Clip, Reach(r, n.Scale))) return;
+        _batch.Shapes();
         RoundedRect(track, trackH / 2f, s.TrackColor.WithAlpha(s.TrackColor.A * dim));
         var fill = track with { Width = track.Width * s.NormalizedValue };
         if (fill.Width > 0) RoundedRect(fill, trackH / 2f, (s.FillColor * s.Tint).WithAlpha(s.FillColor.A * dim));
@@ -119,34 +141,44 @@ internal sealed class UIDrawer : IDisposable
         var color = empty ? f.TextColor.WithAlpha(0.45f) : f.TextColor;
         string shown = empty ? f.Placeholder : f.Value;
         float size = f.FontSize * n.Scale;
-        DrawText(shown, size, TextAlign.Left, false, inner, color);
-        if (f.IsFocused && (int)(_ui.Game.Time.UnscaledTime * 2f) % 2 == 0)
+        var block = DrawText(f, shown, size, TextAlign.Left, false, inner, n.Clip, color);
+        if (!f.IsFocused || !_batch.Clip(n.Clip, Reach(r, n.Scale))) return;
+        _batch.Shapes();
+        if ((int)(_ui.Game.Time.UnscaledTime * 2f) % 2 == 0)
         {
-            float w = empty ? 0 : Raylib.MeasureTextEx(Font.For(size), f.Value, size, 0).X;
+            float w = empty || block is null ? 0 : block.Lines[0].Width;
             float x = MathF.Min(inner.Right, inner.X + w + 2);
             Raylib.DrawRectangleRec(new Rectangle(x, r.Center.Y - size * 0.55f, MathF.Max(1f, 2 * n.Scale), size * 1.1f), ToRl(f.TextColor));
         }
-        if (f.IsFocused) Raylib.DrawRectangleRoundedLinesEx(ToRl(r), 0.3f, 8, 2f * n.Scale, ToRl(Accent));
+        Raylib.DrawRectangleRoundedLinesEx(ToRl(r), 0.3f, 8, 2f * n.Scale, ToRl(Accent));
     }
 
-    void DrawText(string text, float size, TextAlign align, bool wrap, Rect r, Color color)
+    /// <summary>Draws a widget's text from its kept layout; returns the layout (null when nothing shows).</summary>
+    TextBlock? DrawText(object owner, string text, float size, TextAlign align, bool wrap, Rect r, Rect clip, Color color)
     {
-        if (string.IsNullOrEmpty(text) || size < 1f || color.A <= 0.001f) return;
+        if (string.IsNullOrEmpty(text) || size < 1f || color.A <= 0.001f) return null;
         var font = Font.For(size);
-        float spacing = size * 0.02f;
-        var lines = TextLayout.Lines(text, r.Width, wrap, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
+        var block = _layouts.Get(owner, TextKey.Of(text, font.Texture.Id, size, r.Width, wrap), _build ??= k => TextBlock.Build(Font.For(k.Size), k));
         float lineH = size * 1.15f;
-        float total = lines.Count * lineH;
+        float total = block.Lines.Length * lineH;
         int col = (int)align % 3, row = (int)align / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Bottom - total };
-        var rl = ToRl(color);
-        foreach (var line in lines)
+        Span<Vector2> pens = block.Lines.Length <= 64 ? stackalloc Vector2[block.Lines.Length] : new Vector2[block.Lines.Length];
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = 0; i < block.Lines.Length; i++)
         {
-            float w = Raylib.MeasureTextEx(font, line, size, spacing).X;
-            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineH - size) / 2f)), size, spacing, rl);
+            var line = block.Lines[i];
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - line.Width) / 2f, _ => r.Right - line.Width };
+            pens[i] = new Vector2(MathF.Round(x), MathF.Round(y + (lineH - size) / 2f));
+            left = MathF.Min(left, pens[i].X + line.Left); right = MathF.Max(right, pens[i].X + line.Right);
+            top = MathF.Min(top, pens[i].Y + line.Top); bottom = MathF.Max(bottom, pens[i].Y + line.Bottom);
             y += lineH;
         }
+        if (right < left || !_batch.Clip(clip, new Rect(left, top, right - left, bottom - top))) return block;
+        _batch.Text(font, Font);
+        var rl = ToRl(color);
+        for (int i = 0; i < block.Lines.Length; i++) block.Draw(block.Lines[i], pens[i].X, pens[i].Y, rl);
+        return block;
     }
 
     /// <summary>3D texts, drawn inside a camera's pass as glyph quads in the text object's plane (its right and up), depth-tested.</summary>

@@ -33,6 +33,33 @@ internal sealed class UIFont : IDisposable
         if (!_loaded) { _small = _large = Raylib.GetFontDefault(); return; }
         Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
+        _smallWhite = FindWhite(_small);
+        _largeWhite = FindWhite(_large);
+    }
+
+    readonly Rectangle? _smallWhite, _largeWhite;
+
+    /// <summary>
+    /// A texel of the atlas's white corner block, or null: shapes drawn with it look as with the plain white
+    /// texture, and share the text's draw call.
+    /// </summary>
+    public Rectangle? WhiteTexel(Font font) =>
+        font.Texture.Id == _small.Texture.Id ? _smallWhite : font.Texture.Id == _large.Texture.Id ? _largeWhite : null;
+
+    // raylib's atlas builder puts a 3x3 white block in the bottom-right corner; a bilinear sample of its middle
+    // texel reads only white. Checked, not assumed.
+    static Rectangle? FindWhite(Font font)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            if (image.Width < 3 || image.Height < 3) return null;
+            for (int y = image.Height - 3; y < image.Height; y++)
+                for (int x = image.Width - 3; x < image.Width; x++)
+                    if (Raylib.GetImageColor(image, x, y) is not { R: 255, G: 255, B: 255, A: 255 }) return null;
+            return new Rectangle(image.Width - 2, image.Height - 2, 1, 1);
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     public Font For(float size) => size <= 28f ? _small : _large;
