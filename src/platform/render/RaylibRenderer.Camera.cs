@@ -91,7 +91,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            DrawList(_transparent, vp);
+            DrawList(_transparent, vp, inOrder: true);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();

@@ -177,16 +177,20 @@ public sealed unsafe partial class RaylibRenderer
         if (casters.Count == 0) return;
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(_depth!.Id);
-        GpuMesh? bound = null;
-        foreach (var item in casters)
+        var groups = _depthGroups;
+        groups.Clear();
+        for (int i = 0; i < casters.Count;)
         {
+            // A body's sub-meshes lie one after another in its buffers: one range, whatever their materials.
+            var item = casters[i];
             var gpu = Gpu(item.Mesh);
-            if (gpu != bound) { gpu.Bind(); bound = gpu; }
-            LitShader.SetMatrix(_depth.Mvp, item.World * lightVp);
-            gpu.Draw(item.SubMesh);
-            DrawCalls++;
+            var range = gpu.Range(item.SubMesh);
+            for (i++; i < casters.Count && casters[i] is var next && ReferenceEquals(next.Mesh, item.Mesh) && next.World == item.World
+                && next.SubMesh > item.SubMesh && GpuMesh.TryJoin(range, gpu.Range(next.SubMesh), out var joined); i++)
+                (range, item) = (joined, next);
+            groups.Add(new DepthKey(gpu, range.Offset, range.Count), casters[i - 1].World);
         }
+        DrawDepthGroups(lightVp);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
