@@ -58,19 +58,23 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         // The picture is always finished and shown, so the window keeps answering even when a drawer fails.
         try
         {
+            var cameras = world.CamerasByDepth().ToArray();
+            ViewMs = MapMs = CullMs = ShadowMs = ViewRasterMs = MapRasterMs = 0;
+            long maps = Stopwatch.GetTimestamp();
+            if (!_effects.DepthOfField) RefreshCachedViews(cameras);
+            MapMs += Ms(maps);
             // Depth of field needs the view's depth, so the cameras then draw into a texture; without it they
             // draw straight to the window and nothing is copied.
             if (_effects.DepthOfField && _post!.BeginScene(world.ScreenWidth, world.ScreenHeight))
                 (_target, _targetW, _targetH) = (_post.SceneFramebuffer, world.ScreenWidth, world.ScreenHeight);
             Raylib.ClearBackground(new RColor(20, 22, 26, 255));
-            ViewMs = MapMs = CullMs = ShadowMs = ViewRasterMs = MapRasterMs = 0;
             // The views before the first cached map go into the smaller picture when the render scale asks for one.
             bool scaling = _target == 0 && BeginScaled();
-            foreach (var cam in world.CamerasByDepth().ToArray())
+            foreach (var cam in cameras)
                 if (cam.IsActiveAndEnabled)
                 {
                     long start = Stopwatch.GetTimestamp();
-                    bool cached = cam is { CacheRefreshFrames: > 0, Orthographic: true } && (_target == 0 || scaling);
+                    bool cached = IsCached(cam) && (_target == 0 || scaling);
                     if (cached && scaling) { EndScaled(); scaling = false; }
                     if (cached) RenderCachedCamera(cam);
                     else RenderCamera(cam);
@@ -153,7 +157,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
             _lit[i] ??= _lit[program] ??= new LitShader(LitVariant.Source(program));
         }
         _unlit ??= new LitShader(LitShaderSource.Unlit);
-        _depth ??= new LitShader(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
+        _depth ??= new LitShader(LitShaderSource.Depth);
         // Compiled up front: on software GL that takes a good part of a second, a hitch at a race countdown.
         if (_post is null) (_post = new PostProcess(Game.Log)).Prepare();
     }
@@ -164,6 +168,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         foreach (var e in _meshes.Values) e.Gpu.Dispose();
         foreach (var e in _textures.Values) e.Gpu.Dispose();
         _meshes.Clear(); _textures.Clear();
+        _instanceRing?.Dispose(); _instanceRing = null;
         DisposeShadows(); _depth?.Dispose(); _unlit?.Dispose(); _post?.Dispose();
         DisposeCachedViews();
         DisposeScaled();
