@@ -16,6 +16,7 @@ public static class HeadlessBench
     const string Scene = "Online_Start_RuvI 2";
     const int Frames = 3600;
     const float Dt = 1f / 60f;
+    const int WarmUpFrames = 600;
 
     public static void Run()
     {
@@ -65,10 +66,12 @@ public static class HeadlessBench
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double physics = 0, scripts = 0, systems = 0;
         var frames = Stopwatch.StartNew();
+        double warmUp = 0;
         for (int i = 1; i < Frames; i++)
         {
             game.Step(Dt);
             physics += game.Timing.Physics; scripts += game.Timing.Scripts; systems += game.Timing.Systems;
+            if (i == WarmUpFrames) warmUp = frames.Elapsed.TotalMilliseconds;
         }
         frames.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -77,6 +80,9 @@ public static class HeadlessBench
         Measure.Value("headless.night_load", loaded - created, "ms (scene load and first frame)");
         Measure.Value("headless.night_frames", frames.Elapsed.TotalSeconds, $"s for {n} frames");
         Measure.Value("headless.night_frame", frames.Elapsed.TotalMilliseconds / n, "ms/frame");
+        // The first frames run while the hot code is still being recompiled optimised and the traffic fills up.
+        Measure.Value("headless.night_first_frames", warmUp / WarmUpFrames, $"ms/frame over frames 2-{WarmUpFrames + 1}");
+        Measure.Value("headless.night_later_frames", (frames.Elapsed.TotalMilliseconds - warmUp) / (n - WarmUpFrames), $"ms/frame over the other {n - WarmUpFrames}");
         Measure.Value("headless.night_physics", physics / n, "ms/frame");
         Measure.Value("headless.night_scripts", scripts / n, "ms/frame");
         Measure.Value("headless.night_systems", systems / n, "ms/frame");
