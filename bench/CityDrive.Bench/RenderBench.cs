@@ -117,11 +117,12 @@ public static unsafe partial class RenderBench
             _positions = positions;
             _mesh = Raylib.GenMeshCube(1, 1, 1);
             // Our lit shader with raylib's column-vector matrix order, so both sides pay for the same pixels.
-            string vs = LitShaderSource.Vertex
-                .Replace("vec4(vertexPosition, 1.0) * matModel", "matModel * vec4(vertexPosition, 1.0)")
-                .Replace("(vec4(vertexNormal, 0.0) * matNormal).xyz", "(matNormal * vec4(vertexNormal, 0.0)).xyz")
-                .Replace("world * lightVP", "lightVP * world")
-                .Replace("vec4(vertexPosition, 1.0) * mvp", "mvp * vec4(vertexPosition, 1.0)");
+            string vs = Swap(LitShaderSource.Vertex,
+                ("uniform mat4 viewProjection;", "uniform mat4 mvp;\nuniform mat4 matModel;\nuniform mat4 matNormal;"),
+                ("vec4 world = instanceWorld();", "vec4 world = matModel * vec4(vertexPosition, 1.0);"),
+                ("fragNormal = instanceNormal();", "fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;"),
+                ("world * lightVP", "lightVP * world"),
+                ("world * viewProjection", "mvp * vec4(vertexPosition, 1.0)"));
             _shader = Raylib.LoadShaderFromMemory(vs, LitShaderSource.Fragment);
             var sun = Vector3.Normalize(new Vector3(0.4f, -0.77f, 0.5f));
             Set("sunCount", 1, ShaderUniformDataType.Int);
@@ -141,6 +142,14 @@ public static unsafe partial class RenderBench
                 mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(m.Color.R * 255), (byte)(m.Color.G * 255), (byte)(m.Color.B * 255), (byte)255);
                 return mat;
             }).ToArray();
+        }
+
+        // Every swap must find its text, or the comparison would quietly draw something else.
+        static string Swap(string source, params (string From, string To)[] swaps)
+        {
+            foreach (var (from, to) in swaps)
+                source = source.Contains(from) ? source.Replace(from, to) : throw new BenchException($"the lit shader has no '{from}' any more");
+            return source;
         }
 
         void Set<T>(string name, T value, ShaderUniformDataType type) where T : unmanaged =>

@@ -36,10 +36,13 @@ public static class ClipLibrary
 
     public static bool Exists(string name) => Makers.ContainsKey(name);
 
-    /// <summary>The clip of that name, or null when there is none.</summary>
+    /// <summary>
+    /// The clip of that name, or null when there is none. A scene names several clips while it loads: each is made
+    /// on a worker, so the load goes on while they are synthesised and only a first reader of the samples waits.
+    /// </summary>
     public static AudioClip? Get(string name) =>
         Makers.TryGetValue(name, out var make)
-            ? s_clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, make(), SoundSynth.Rate))).Value
+            ? s_clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, Task.Run(make), SoundSynth.Rate))).Value
             : null;
 
     // Four bars of a chord progression: pad, bass, arpeggio, and drums for the faster moods.

@@ -60,21 +60,6 @@ public sealed partial class ContentLoader
         return data;
     }
 
-    // A scene places the same template many times (cones, lamps, cars) and every instance is a copy anyway:
-    // parse each file once, again only when it changed on disk.
-    readonly Dictionary<string, (DateTime Written, long Length, ObjectData Data)> _templates = new(StringComparer.Ordinal);
-
-    internal ObjectData ParsedTemplate(string file)
-    {
-        var info = new FileInfo(file);
-        DateTime written = info.Exists ? info.LastWriteTimeUtc : default;
-        long length = info.Exists ? info.Length : -1;
-        if (_templates.TryGetValue(file, out var kept) && kept.Written == written && kept.Length == length) return kept.Data;
-        var data = ParseTemplate(file);
-        _templates[file] = (written, length, data);
-        return data;
-    }
-
     static JsonElement ReadJson(string file)
     {
         string text;
@@ -151,11 +136,7 @@ public sealed partial class ContentLoader
         if (!IsSafeName(name)) throw ctx.Fail(path, "template", $"'{name}' is not a template name");
         string file = Path.Combine(_game.ContentRoot, "templates", name + ".json");
         if (!File.Exists(file)) throw ctx.Fail(path, "template", $"unknown template '{name}'");
-        if (ctx.TemplateDepth > 16) throw ctx.Fail(path, "template", "templates nest too deep (a template including itself?)");
-        ObjectData source;
-        ctx.TemplateDepth++;
-        try { source = ParsedTemplate(file); }
-        finally { ctx.TemplateDepth--; }
+        var source = ParsedTemplate(file, () => ctx.Fail(path, "template", "templates nest too deep (a template including itself?)"));
         var copy = Clone(source, out var map);
         // Every instance gets its own data, with its internal references pointing at its own objects.
         foreach (var (_, o) in map)

@@ -8,7 +8,6 @@ namespace CityDrive.Platform.Content;
 internal sealed class ParseContext(string file)
 {
     public string File { get; } = file;
-    public int TemplateDepth;
     readonly Dictionary<string, ObjectData> _paths = new(StringComparer.Ordinal);
     readonly List<(string Path, string Where, string Field, Action<ObjectData?> Set)> _pending = new();
 

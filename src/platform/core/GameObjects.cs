@@ -167,11 +167,26 @@ public sealed partial class Game
                 if (o.ActiveInHierarchy && o.IsUsable) yield return o;
     }
 
-    public SceneObject? FindWithTag(string tag)
+    // A find runs no code of its own on the way, so it walks the tree directly, in the order of ActiveObjects, without
+    // an iterator for every object: behaviours look things up as they wake, and a city has thousands of objects.
+    T? FirstActive<T, TKey>(TKey key, Func<SceneObject, TKey, T?> pick) where T : class
     {
-        foreach (var o in ActiveObjects()) if (o.Tag == tag) return o;
+        foreach (var scene in Scenes.AllWithPersistent())
+            foreach (var r in scene.Roots)
+                if (FirstActiveFrom(r, key, pick) is { } hit) return hit;
         return null;
     }
+
+    static T? FirstActiveFrom<T, TKey>(SceneObject o, TKey key, Func<SceneObject, TKey, T?> pick) where T : class
+    {
+        if (o.ActiveInHierarchy && o.IsUsable && pick(o, key) is { } hit) return hit;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstActiveFrom(children[i].Object, key, pick) is { } below) return below;
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag) => FirstActive(tag, static (o, tag) => o.Tag == tag ? o : null);
 
     public List<SceneObject> FindAllWithTag(string tag) => ActiveObjects().Where(o => o.Tag == tag).ToList();
 
@@ -184,8 +199,7 @@ public sealed partial class Game
                 if (scene.FindPath(nameOrPath.TrimStart('/')) is { ActiveInHierarchy: true } hit) return hit;
             return null;
         }
-        foreach (var o in ActiveObjects()) if (o.Name == nameOrPath) return o;
-        return null;
+        return FirstActive(nameOrPath, static (o, name) => o.Name == name ? o : null);
     }
 
     /// <summary>An object by path whether active or not (tests and scripts reach hidden panels this way).</summary>
@@ -198,13 +212,12 @@ public sealed partial class Game
 
     public T? FindFirst<T>() where T : Component => (T?)FindFirst(typeof(T));
 
-    public Component? FindFirst(Type type)
+    public Component? FindFirst(Type type) => FirstActive(type, static (o, type) =>
     {
-        foreach (var o in ActiveObjects())
-            foreach (var c in o.Components)
-                if (type.IsInstanceOfType(c) && c.Enabled && !c.Destroying) return c;
+        foreach (var c in o.Components)
+            if (type.IsInstanceOfType(c) && c.Enabled && !c.Destroying) return c;
         return null;
-    }
+    });
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : Component
     {

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace CityDrive.Platform;
@@ -33,10 +32,17 @@ public static class Operations
         var (type, name) = key;
         var mi = Callable(type).FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 0);
         if (mi is null) return null;
-        var p = Expression.Parameter(typeof(Component));
-        Expression call = Expression.Call(Expression.Convert(p, type), mi);
-        return Expression.Lambda<Action<Component>>(call, p).Compile();
+        return (Action<Component>)s_bind.MakeGenericMethod(type).Invoke(null, [mi])!;
     });
+
+    // A typed delegate wrapped in a cast: the same call a compiled expression makes, without compiling code at run time.
+    static readonly MethodInfo s_bind = typeof(Operations).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action<Component> Bind<T>(MethodInfo mi) where T : Component
+    {
+        var call = mi.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
 
     public static bool Has(Type type, string name) =>
         Callable(type).Any(m => m.Name == name && m.GetParameters().Length <= 1);

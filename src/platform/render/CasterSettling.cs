@@ -35,7 +35,7 @@ sealed class CasterSettling
     }
 
     // Measured from where it was kept, not from last frame, so a slow drift still counts once it adds up.
-    static bool Near(in Matrix4x4 a, in Matrix4x4 b) =>
+    public static bool Near(in Matrix4x4 a, in Matrix4x4 b) =>
         MathF.Abs(a.M11 - b.M11) < TurnTolerance && MathF.Abs(a.M12 - b.M12) < TurnTolerance && MathF.Abs(a.M13 - b.M13) < TurnTolerance
         && MathF.Abs(a.M21 - b.M21) < TurnTolerance && MathF.Abs(a.M22 - b.M22) < TurnTolerance && MathF.Abs(a.M23 - b.M23) < TurnTolerance
         && MathF.Abs(a.M31 - b.M31) < TurnTolerance && MathF.Abs(a.M32 - b.M32) < TurnTolerance && MathF.Abs(a.M33 - b.M33) < TurnTolerance

@@ -15,7 +15,7 @@ sealed unsafe class GpuMesh : IDisposable
     public int Version { get; }
     public int TriangleCount { get; }
 
-    public GpuMesh(Mesh mesh)
+    public GpuMesh(Mesh mesh, InstanceRing instances)
     {
         Version = mesh.Version;
         int n = mesh.VertexCount;
@@ -59,6 +59,7 @@ sealed unsafe class GpuMesh : IDisposable
         fixed (Vector3* pn = nor) _vboNormal = Rlgl.LoadVertexBuffer(pn, Math.Max(1, nor.Length) * 12, false);
         Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(2);
+        instances.Attach();
         if (_indexed && indices.Length > 0)
             fixed (ushort* pi = indices) _ebo = Rlgl.LoadVertexBufferElement(pi, indices.Length * 2, false);
         Rlgl.DisableVertexArray();
@@ -75,14 +76,27 @@ sealed unsafe class GpuMesh : IDisposable
 
     public void Bind() => Rlgl.EnableVertexArray(_vao);
 
-    /// <summary>Draws one sub-mesh; the vertex array must be bound.</summary>
-    public void Draw(int subMesh)
+    /// <summary>Where a sub-mesh's triangles lie in the buffers; empty for one that does not exist.</summary>
+    public (int Offset, int Count) Range(int subMesh) => (uint)subMesh < (uint)_ranges.Length ? _ranges[subMesh] : default;
+
+    /// <summary>The range from <paramref name="range"/>'s start through <paramref name="next"/>'s end, if nothing lies between them.</summary>
+    public static bool TryJoin((int Offset, int Count) range, (int Offset, int Count) next, out (int Offset, int Count) joined)
     {
-        if ((uint)subMesh >= (uint)_ranges.Length) return;
-        var (offset, count) = _ranges[subMesh];
-        if (count == 0) return;
-        if (_indexed) Rlgl.DrawVertexArrayElements(offset, count, null);
-        else Rlgl.DrawVertexArray(offset, count);
+        joined = (range.Offset, range.Count + next.Count);
+        return next.Count == 0 || range.Offset + range.Count == next.Offset;
+    }
+
+    /// <summary>Draws a range <paramref name="instances"/> times; the vertex array must be bound.</summary>
+    public void Draw((int Offset, int Count) range, int instances)
+    {
+        if (range.Count == 0 || instances <= 0) return;
+        if (instances == 1)
+        {
+            if (_indexed) Rlgl.DrawVertexArrayElements(range.Offset, range.Count, null);
+            else Rlgl.DrawVertexArray(range.Offset, range.Count);
+        }
+        else if (_indexed) Rlgl.DrawVertexArrayElementsInstanced(range.Offset, range.Count, null, instances);
+        else Rlgl.DrawVertexArrayInstanced(range.Offset, range.Count, instances);
     }
 
     public void Dispose()

@@ -10,7 +10,7 @@ sealed unsafe class LitShader : IDisposable
     const int Float = 0, Vec2 = 1, Vec3 = 2, Vec4 = 3, Int = 4;
     Shader _shader;
     public uint Id => _shader.Id;
-    public readonly int Mvp, Model, NormalM, LightVp, UvScale, ColDiffuse, Emission, Metallic, Smoothness, Transparent,
+    public readonly int ViewProjection, LightVp, UvScale, ColDiffuse, Emission, Metallic, Smoothness, Transparent,
         Ambient, Sky, FogColor, FogDensity, FogEnd, CameraPos, SunCount, SunDir, SunColor, PointCount, PointPos, PointColor,
         ShadowOn;
     readonly int _tex0, _tex1, _shadowMap;
@@ -22,7 +22,7 @@ sealed unsafe class LitShader : IDisposable
         _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the lit shader did not compile (see the log above)");
-        Mvp = Loc("mvp"); Model = Loc("matModel"); NormalM = Loc("matNormal"); LightVp = Loc("lightVP"); UvScale = Loc("uvScale");
+        ViewProjection = Loc("viewProjection"); LightVp = Loc("lightVP"); UvScale = Loc("uvScale");
         ColDiffuse = Loc("colDiffuse"); Emission = Loc("emission"); Metallic = Loc("metallic"); Smoothness = Loc("smoothness");
         Transparent = Loc("transparent"); Ambient = Loc("ambient"); Sky = Loc("skyColor"); FogColor = Loc("fogColor"); FogDensity = Loc("fogDensity"); FogEnd = Loc("fogEnd");
         CameraPos = Loc("cameraPos"); SunCount = Loc("sunCount"); SunDir = Loc("sunDir"); SunColor = Loc("sunColor");

@@ -18,18 +18,24 @@ static class LitShaderSource
     /// </summary>
     public static (string Vertex, string Fragment) Variant(bool shadows, bool points, bool rich, bool sheen, bool glowMap)
     {
-        string defines = $"#version 330\n#define SHADOWS {Bit(shadows)}\n#define POINTS {Bit(points)}\n#define RICH {Bit(rich)}\n#define SHEEN {Bit(sheen && !rich)}\n#define GLOWMAP {Bit(glowMap)}\n";
+        string defines = $"{Header(true)}#define SHADOWS {Bit(shadows)}\n#define POINTS {Bit(points)}\n#define RICH {Bit(rich)}\n#define SHEEN {Bit(sheen && !rich)}\n#define GLOWMAP {Bit(glowMap)}\n";
         return (Vertex.Replace("#version 330\n", defines), Fragment.Replace("#version 330\n", defines));
     }
 
     static int Bit(bool on) => on ? 1 : 0;
+
+    static string Header(bool normals) => $"#version 330\n#define INSTANCE_NORMALS {Bit(normals)}\n";
+
+    /// <summary>Depth alone, for the shadow map and the depth pre-pass.</summary>
+    public static (string Vertex, string Fragment) Depth =>
+        (DepthVertex.Replace("#version 330\n", Header(false)), DepthFragment);
 
     /// <summary>Texture, colour, glow and fog only, for surfaces that ignore the lights (lamp pools, neon, sparks).</summary>
     public static (string Vertex, string Fragment) Unlit
     {
         get
         {
-            const string defines = "#version 330\n#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n";
+            string defines = Header(true) + "#define SHADOWS 0\n#define POINTS 0\n#define UNLIT 1\n";
             return (Vertex.Replace("#version 330\n", defines), Fragment.Replace("#version 330\n", defines));
         }
     }
@@ -80,11 +86,10 @@ static class LitShaderSource
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform mat4 viewProjection;
         uniform mat4 lightVP;
         uniform vec2 uvScale;
+        """ + "\n" + Instances + "\n" + """
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -97,12 +102,12 @@ static class LitShaderSource
         #endif
         void main()
         {
-            vec4 world = vec4(vertexPosition, 1.0) * matModel;
+            vec4 world = instanceWorld();
             fragPos = world.xyz;
             fragUV = vertexTexCoord * uvScale;
-            fragNormal = (vec4(vertexNormal, 0.0) * matNormal).xyz;
+            fragNormal = instanceNormal();
             fragLight = world * lightVP;
-            gl_Position = vec4(vertexPosition, 1.0) * mvp;
+            gl_Position = world * viewProjection;
             #if PLAIN
             // Back faces are culled in the lit pass, so the normal faces the eye as given.
             vec3 n = normalize(fragNormal);
@@ -281,14 +286,40 @@ static class LitShaderSource
         }
         """;
 
-    public const string DepthVertex = """
+    const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = vec4(vertexPosition, 1.0) * mvp; }
+        uniform mat4 viewProjection;
+        """ + "\n" + Instances + "\n" + """
+        void main() { gl_Position = instanceWorld() * viewProjection; }
         """;
 
-    public const string DepthFragment = """
+    // Each draw is one or more instances of a mesh, their places per-instance attributes (see InstanceRing): the model
+    // matrix's first three columns (its last is 0,0,0,1 for every place a scene gives), and in the lit shaders the
+    // normal matrix's. Identity places give the very positions a merged chunk has, and invariance makes the depth
+    // pass and the lit pass agree on them exactly.
+    const string Instances = """
+        #ifndef INSTANCE_NORMALS
+        #define INSTANCE_NORMALS 1
+        #endif
+        layout(location = 8) in vec4 instanceColumn0;
+        layout(location = 9) in vec4 instanceColumn1;
+        layout(location = 10) in vec4 instanceColumn2;
+        invariant gl_Position;
+        vec4 instanceWorld()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            return vec4(dot(p, instanceColumn0), dot(p, instanceColumn1), dot(p, instanceColumn2), 1.0);
+        }
+        #if INSTANCE_NORMALS
+        layout(location = 11) in vec3 instanceNormal0;
+        layout(location = 12) in vec3 instanceNormal1;
+        layout(location = 13) in vec3 instanceNormal2;
+        vec3 instanceNormal() { return vec3(dot(vertexNormal, instanceNormal0), dot(vertexNormal, instanceNormal1), dot(vertexNormal, instanceNormal2)); }
+        #endif
+        """;
+
+    const string DepthFragment = """
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }

@@ -52,12 +52,10 @@ public sealed unsafe partial class RaylibRenderer
         if (shadows)
         {
             float radius = MathF.Min(Quality.ShadowDistance, cam.FarClip) * 0.5f;
-            // On a coarse grid, so the light's area (and the kept map of what stays put) changes only every few metres.
-            float step = radius / 8f;
-            var centre = Vector3.Round((cam.Transform.Position + cam.Transform.Forward * radius * 0.8f) / step) * step;
+            var centre = _lightArea.Centre(cam.Transform.Position + cam.Transform.Forward * radius * 0.8f, radius / 8f);
             lightVp = _shadow!.LightViewProjection(centre, ShadowDirection(sun!.Direction), radius);
             long pass = System.Diagnostics.Stopwatch.GetTimestamp();
-            RenderShadowMap(lightVp, cam.Transform.Position);
+            RenderShadowMap(lightVp, cam);
             ShadowMs += Ms(pass);
         }
 
@@ -93,7 +91,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            DrawList(_transparent, vp);
+            DrawList(_transparent, vp, inOrder: true);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();

@@ -16,7 +16,7 @@ public sealed unsafe partial class RaylibRenderer
             return e.Gpu;
         }
         e.Gpu?.Dispose();
-        var gpu = new GpuMesh(mesh);
+        var gpu = new GpuMesh(mesh, _instanceRing ??= new InstanceRing());
         _meshes[mesh] = (gpu, _frame);
         return gpu;
     }

@@ -84,31 +84,34 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    void DrawList(List<DrawItem> items, Matrix4x4 vp)
+    /// <summary>
+    /// Draws a list, each run of draws with the same mesh range, material and program in as few calls as fit. With
+    /// <paramref name="inOrder"/> only neighbours join, so blended surfaces keep their back-to-front order.
+    /// </summary>
+    void DrawList(List<DrawItem> items, Matrix4x4 vp, bool inOrder = false)
     {
-        GpuMesh? boundMesh = null;
-        Material? boundMat = null;
-        LitShader? s = null;
         var shadowArea = _shadowArea;
         float richDistance = Quality.RichShadingDistance;
+        var groups = _litGroups;
+        groups.Clear();
         foreach (var item in items)
         {
             int variant = LitVariant.For(item.Material, item.Distance, richDistance,
                 shadowArea is { } area && area.Intersects(item.Bounds), _pointCount > 0 && ReachedByPointLight(item.Bounds));
-            var want = item.Material.Unlit ? _unlit! : _lit[variant]!;
+            var shader = item.Material.Unlit ? _unlit! : _lit[variant]!;
+            groups.Add(new LitKey(Gpu(item.Mesh), item.SubMesh, item.Material, shader), item.World, inOrder);
+        }
+        GpuMesh? boundMesh = null;
+        Material? boundMat = null;
+        LitShader? s = null;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var (gpu, subMesh, material, want) = groups.Key(g);
             // the material is set again after a switch
-            if (want != s) { s = want; Rlgl.EnableShader(s.Id); boundMat = null; }
-            var gpu = Gpu(item.Mesh);
+            if (want != s) { s = want; Rlgl.EnableShader(s.Id); LitShader.SetMatrix(s.ViewProjection, vp); boundMat = null; }
             if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
-            if (item.Material != boundMat) { SetMaterial(s, item.Material); boundMat = item.Material; }
-            var m = item.World;
-            LitShader.SetMatrix(s.Mvp, m * vp);
-            LitShader.SetMatrix(s.Model, m);
-            LitShader.SetMatrix(s.NormalM, m.IsIdentity ? m : MeshBuilder.NormalMatrix(m));
-            gpu.Draw(item.SubMesh);
-            DrawCalls++;
-            GlFlush.PartWay(DrawCalls);
-            TrianglesDrawn += item.Mesh.GetIndices(item.SubMesh).Length / 3;
+            if (material != boundMat) { SetMaterial(s, material); boundMat = material; }
+            DrawInstances(groups, g, gpu, gpu.Range(subMesh), lit: true);
         }
     }
 

@@ -17,8 +17,8 @@ public sealed unsafe partial class RaylibRenderer
         if (items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
-        Rlgl.EnableShader(_depth!.Id);
-        GpuMesh? bound = null;
+        var groups = _depthGroups;
+        groups.Clear();
         foreach (var item in items)
         {
             // the list is sorted near to far
@@ -27,12 +27,11 @@ public sealed unsafe partial class RaylibRenderer
             // a cut-out texture's clear texels must not hide what is behind them
             if (item.Material.MainTexture is { HasClearTexels: true }) continue;
             var gpu = Gpu(item.Mesh);
-            if (gpu != bound) { gpu.Bind(); bound = gpu; }
-            // the same product as the lit pass, so both give the same depths
-            LitShader.SetMatrix(_depth.Mvp, item.World * vp);
-            gpu.Draw(item.SubMesh);
-            DrawCalls++;
+            var (offset, count) = gpu.Range(item.SubMesh);
+            groups.Add(new DepthKey(gpu, offset, count), item.World);
         }
+        // the same shader arithmetic as the lit pass, so both give the same depths
+        DrawDepthGroups(vp);
         Rlgl.ColorMask(true, true, true, true);
     }
 }

@@ -5,9 +5,9 @@ namespace CityDrive.Platform.Render;
 
 // The shadow pass: a depth map from the sun over the area round the eye. What has stayed put for a while is drawn
 // into a kept map only when the light's area or that set of casters changed; the working map keeps that picture
-// between frames, and each frame only the parts where last frame's moving casters (cars, walkers, rides) were are
-// copied back from the kept map before they are drawn again where they are now. Where there is no kept map,
-// every caster is drawn every frame.
+// between frames, and each frame only the parts where moving casters (cars, walkers, rides) were that have moved
+// or gone since are copied back from the kept map before those are drawn again where they are now. Where there is
+// no kept map, every caster is drawn every frame.
 public sealed unsafe partial class RaylibRenderer
 {
     ShadowMap? _keptShadow;
@@ -15,10 +15,12 @@ public sealed unsafe partial class RaylibRenderer
     Matrix4x4 _keptVp;
     int _keptHash;
     bool _keptValid;
-    readonly List<DrawItem> _movingCasters = [];
-    // Where the moving casters were drawn into the working map this frame, and last frame.
-    List<TexelRect> _drawnOver = [], _drawnOverBefore = [];
+    readonly List<DrawItem> _movingCasters = [], _redrawnCasters = [];
+    readonly MovingCasters _movers = new();
+    readonly List<TexelRect> _restore = [];
+    readonly List<MovingCasters.Caster> _redraw = [];
     readonly CasterSettling _settling = new();
+    readonly LightAreaGrid _lightArea = new();
     /// <summary>Texels round a moving caster that are copied back: the lit shader's filter reaches that far.</summary>
     const int CopyMargin = 2;
 
@@ -55,14 +57,16 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Casters smaller than this across (wheels, lamps, bollards) cast no shadow past <see cref="SmallCasterReach"/> from the eye.</summary>
     const float SmallCaster = 1.2f, SmallCasterReach = 20f;
 
-    void RenderShadowMap(Matrix4x4 lightVp, Vector3 eye)
+    void RenderShadowMap(Matrix4x4 lightVp, Camera cam)
     {
         var frustum = new Frustum(lightVp);
+        var view = new Frustum(cam.ViewProjection);
+        var eye = cam.Transform.Position;
         var physics = Game.GetSystem<Physics.PhysicsWorld>();
         var working = _shadow!;
         _casters.Clear();
         _movingCasters.Clear();
-        _drawnOver.Clear();
+        _movers.Begin();
         var keep = _keptShadow is not null;
         var hash = new HashCode();
         hash.Add(World.StaticVersion);
@@ -85,18 +89,19 @@ public sealed unsafe partial class RaylibRenderer
                 // What only wobbles stays where it was kept, so the kept map stays right.
                 if (!moving) m = keptAt;
             }
-            bool drawn = false;
+            // What is drawn anew every frame may be left out where its shadow cannot be in view.
+            if ((moving || !keep) && !ShadowMayShow(b, view)) continue;
+            int first = _movingCasters.Count;
             for (int sIdx = 0; sIdx < mesh.SubMeshCount; sIdx++)
                 if (mats.Length > 0 && mats[Math.Min(sIdx, mats.Length - 1)] is { Transparent: false } mat && mesh.GetIndices(sIdx).Length > 0)
                 {
                     var item = new DrawItem(mesh, sIdx, mat, m, 0, true, r.Object);
-                    drawn = true;
                     if (moving) { _movingCasters.Add(item); continue; }
                     _casters.Add(item);
                     hash.Add(RuntimeHelpersHash(mesh)); hash.Add(sIdx); hash.Add(m);
                 }
-            if (moving && drawn && working.Covering(mesh.Bounds.Transformed(m), lightVp, CopyMargin) is { IsEmpty: false } rect)
-                _drawnOver.Add(rect);
+            if (moving && _movingCasters.Count > first)
+                _movers.Add(new(r, mesh, m, working.Covering(mesh.Bounds.Transformed(m), lightVp, CopyMargin), first, _movingCasters.Count - first));
         }
         foreach (var g in World.Statics)
             foreach (var c in g.Chunks)
@@ -119,17 +124,36 @@ public sealed unsafe partial class RaylibRenderer
             DrawCasters(working, _movingCasters, lightVp, clear: false);
             DrawCasters(kept, _casters, lightVp, clear: true);
             (_keptValid, _keptVp, _keptHash) = (true, lightVp, fixedHash);
+            _movers.HoldAll();
             KeptShadowRedraws++;
         }
-        // Nothing moved and nothing moves: last frame's map is still right.
-        else if (_drawnOverBefore.Count > 0 || _movingCasters.Count > 0)
+        else
         {
-            Rlgl.DrawRenderBatchActive();
-            _depthCopy!.Copy(kept, working, _drawnOverBefore);
-            DrawCasters(working, _movingCasters, lightVp, clear: false);
+            _movers.Plan(_restore, _redraw);
+            // Nothing moved: last frame's map is still right.
+            if (_restore.Count > 0 || _redraw.Count > 0)
+            {
+                _redrawnCasters.Clear();
+                foreach (var c in _redraw)
+                    for (int i = c.First; i < c.First + c.Count; i++) _redrawnCasters.Add(_movingCasters[i]);
+                Rlgl.DrawRenderBatchActive();
+                _depthCopy!.Copy(kept, working, _restore);
+                DrawCasters(working, _redrawnCasters, lightVp, clear: false);
+            }
         }
-        (_drawnOver, _drawnOverBefore) = (_drawnOverBefore, _drawnOver);
         EndShadowPass();
+    }
+
+    /// <summary>
+    /// Whether a caster's shadow may fall where the camera looks: its box swept along the light down past the ground
+    /// under it (with room for a street below a bridge), tested against the view.
+    /// </summary>
+    bool ShadowMayShow(Bounds caster, in Frustum view)
+    {
+        const float Below = 10f, LowestSun = 0.2f, Longest = 200f;
+        float reach = MathF.Min((caster.Size.Y + Below) / MathF.Max(_shadowDir.Y < 0 ? -_shadowDir.Y : 0f, LowestSun), Longest);
+        var shift = _shadowDir * reach;
+        return view.Intersects(Bounds.FromMinMax(Vector3.Min(caster.Min, caster.Min + shift), Vector3.Max(caster.Max, caster.Max + shift)));
     }
 
     Vector3 _shadowDir;
@@ -153,16 +177,20 @@ public sealed unsafe partial class RaylibRenderer
         if (casters.Count == 0) return;
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(_depth!.Id);
-        GpuMesh? bound = null;
-        foreach (var item in casters)
+        var groups = _depthGroups;
+        groups.Clear();
+        for (int i = 0; i < casters.Count;)
         {
+            // A body's sub-meshes lie one after another in its buffers: one range, whatever their materials.
+            var item = casters[i];
             var gpu = Gpu(item.Mesh);
-            if (gpu != bound) { gpu.Bind(); bound = gpu; }
-            LitShader.SetMatrix(_depth.Mvp, item.World * lightVp);
-            gpu.Draw(item.SubMesh);
-            DrawCalls++;
+            var range = gpu.Range(item.SubMesh);
+            for (i++; i < casters.Count && casters[i] is var next && ReferenceEquals(next.Mesh, item.Mesh) && next.World == item.World
+                && next.SubMesh > item.SubMesh && GpuMesh.TryJoin(range, gpu.Range(next.SubMesh), out var joined); i++)
+                (range, item) = (joined, next);
+            groups.Add(new DepthKey(gpu, range.Offset, range.Count), casters[i - 1].World);
         }
+        DrawDepthGroups(lightVp);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
@@ -179,7 +207,7 @@ public sealed unsafe partial class RaylibRenderer
         _shadow?.Dispose(); _keptShadow?.Dispose(); _depthCopy?.Dispose();
         _shadow = _keptShadow = null;
         _depthCopy = null;
-        _drawnOverBefore.Clear();
+        _movers.Clear();
         _keptValid = false;
         _settling.Clear();
     }

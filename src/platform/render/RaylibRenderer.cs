@@ -153,7 +153,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
             _lit[i] ??= _lit[program] ??= new LitShader(LitVariant.Source(program));
         }
         _unlit ??= new LitShader(LitShaderSource.Unlit);
-        _depth ??= new LitShader(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
+        _depth ??= new LitShader(LitShaderSource.Depth);
         // Compiled up front: on software GL that takes a good part of a second, a hitch at a race countdown.
         if (_post is null) (_post = new PostProcess(Game.Log)).Prepare();
     }
@@ -164,6 +164,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         foreach (var e in _meshes.Values) e.Gpu.Dispose();
         foreach (var e in _textures.Values) e.Gpu.Dispose();
         _meshes.Clear(); _textures.Clear();
+        _instanceRing?.Dispose(); _instanceRing = null;
         DisposeShadows(); _depth?.Dispose(); _unlit?.Dispose(); _post?.Dispose();
         DisposeCachedViews();
         DisposeScaled();

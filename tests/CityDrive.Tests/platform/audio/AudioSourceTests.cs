@@ -80,6 +80,10 @@ public class AudioSourceTests
         {
             var clip = ClipLibrary.Get(name)!;
             Assert.Same(clip, ClipLibrary.Get(name));
+            // Made on a worker: readers that arrive together all get the one finished buffer.
+            var seen = new float[8][];
+            Parallel.For(0, seen.Length, i => seen[i] = clip.Samples);
+            Assert.All(seen, s => Assert.Same(clip.Samples, s));
             Assert.True(clip.Samples.Max(MathF.Abs) > 0.1f, $"{name} is silent");
             Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
         }

@@ -121,6 +121,23 @@ public class ContentLoaderTests
         Assert.True(t.Game.Log.Contains("not a plain name"));
     }
 
+    [Theory]
+    [InlineData("""{ "object": { "name": "Loop", "children": [ { "template": "Loop" } ] } }""", "Loop.json: Loop/: template: templates nest too deep")]
+    [InlineData("""{ "object": { "name": "Loop", "children": [ { "template": "Other" } ] } }""", "Other.json: Other/: template: templates nest too deep")]
+    public void A_template_that_includes_itself_fails_the_load_instead_of_recursing_without_end(string loop, string expected)
+    {
+        using var t = new TestGame(new()
+        {
+            ["templates/Loop.json"] = loop,
+            ["templates/Other.json"] = """{ "object": { "name": "Other", "children": [ { "template": "Loop" } ] } }""",
+            ["scenes/S.json"] = """{ "objects": [ { "template": "Loop" } ] }""",
+        }, new[] { "S" });
+        Assert.False(t.Game.Scenes.Load("S"));
+        var error = Assert.Single(t.Game.Log.Entries, e => e.Level == LogLevel.Error).Message;
+        Assert.True(error.Contains(expected), error);
+        Assert.Null(t.Game.Templates.Load("Loop"));
+    }
+
     [Fact]
     public void A_template_changed_on_disk_is_read_again_by_the_next_load()
     {
