@@ -58,19 +58,23 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         // The picture is always finished and shown, so the window keeps answering even when a drawer fails.
         try
         {
+            var cameras = world.CamerasByDepth().ToArray();
+            ViewMs = MapMs = CullMs = ShadowMs = ViewRasterMs = MapRasterMs = 0;
+            long maps = Stopwatch.GetTimestamp();
+            if (!_effects.DepthOfField) RefreshCachedViews(cameras);
+            MapMs += Ms(maps);
             // Depth of field needs the view's depth, so the cameras then draw into a texture; without it they
             // draw straight to the window and nothing is copied.
             if (_effects.DepthOfField && _post!.BeginScene(world.ScreenWidth, world.ScreenHeight))
                 (_target, _targetW, _targetH) = (_post.SceneFramebuffer, world.ScreenWidth, world.ScreenHeight);
             Raylib.ClearBackground(new RColor(20, 22, 26, 255));
-            ViewMs = MapMs = CullMs = ShadowMs = ViewRasterMs = MapRasterMs = 0;
             // The views before the first cached map go into the smaller picture when the render scale asks for one.
             bool scaling = _target == 0 && BeginScaled();
-            foreach (var cam in world.CamerasByDepth().ToArray())
+            foreach (var cam in cameras)
                 if (cam.IsActiveAndEnabled)
                 {
                     long start = Stopwatch.GetTimestamp();
-                    bool cached = cam is { CacheRefreshFrames: > 0, Orthographic: true } && (_target == 0 || scaling);
+                    bool cached = IsCached(cam) && (_target == 0 || scaling);
                     if (cached && scaling) { EndScaled(); scaling = false; }
                     if (cached) RenderCachedCamera(cam);
                     else RenderCamera(cam);
