@@ -227,9 +227,15 @@ public static class CityBench
         for (int i = 0; i < 10; i++) window.Run();
         if (quality.TargetFrameRate != 0) throw new BenchException($"{scene}: something set a frame rate cap while measuring");
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < BaselineFrames; i++) window.Run();
+        var baseDriver = ThreadCpu.OfThreadsNamed(":gl");
+        double baseThread = ThreadCpu.Milliseconds(), baseUi = 0;
+        for (int i = 0; i < BaselineFrames; i++) { window.Run(); baseUi += renderer.InterfaceMs; }
         double baseline = clock.Elapsed.TotalMilliseconds / BaselineFrames;
         Measure.Ratio($"city_{label}_vs_clear_and_interface", mean, baseline, "ms");
+        // The interface's own cost, without the 3D views' backlog in the driver to wait on.
+        Measure.Value($"city_{label}_clear_and_interface_overlay", baseUi / BaselineFrames, "ms (the interface's drawing in that frame)");
+        Measure.Value($"city_{label}_clear_and_interface_driver_cpu", ThreadCpu.Since(baseDriver, ThreadCpu.OfThreadsNamed(":gl")).Sum / BaselineFrames, "ms of the driver thread's CPU a frame");
+        Measure.Value($"city_{label}_clear_and_interface_game_thread_cpu", (ThreadCpu.Milliseconds() - baseThread) / BaselineFrames, "ms of the game thread's CPU a frame");
         // The whole process at its largest: the scene, its GPU copies in the driver, the runtime.
         using var self = Process.GetCurrentProcess();
         Measure.Value($"city_{label}_peak_memory", self.PeakWorkingSet64 / 1048576.0, "MB (goal <= 400)");

@@ -163,9 +163,10 @@ static class LitShaderSource
         // p is the position in the light's view; the depth bias is already in it
         float shadowAt(vec3 p)
         {
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // one lookup: the sampler compares the four nearest depths and blends them
-            float lit = texture(shadowMap, p);
+            // one lookup: the sampler compares the four nearest depths and blends them; past the far side all is lit.
+            // Its level given and no early return, it costs the software rasteriser less; outside the map the edge
+            // fade below already leaves it unshadowed.
+            float lit = max(textureLod(shadowMap, p, 0.0), step(1.0, p.z));
             // fade out towards the edge of the shadowed area
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));

@@ -43,9 +43,21 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     /// <summary>Called after the overlay, just before the picture is shown (debug overlay, screenshots).</summary>
     internal Action? BeforePresent;
 
+    readonly FramePacer _pacer = new(Raylib.GetTime);
+    bool _shownPending;
+
+    /// <summary>The last frame's length in seconds and the smoothed frame rate, as the window paced them.</summary>
+    public float LastFrameSeconds => _pacer.LastFrameSeconds;
+    public int FramesPerSecond => _pacer.FramesPerSecond;
+
     public override void Draw()
     {
         if (!Raylib.IsWindowReady()) return;
+        // The last frame's picture, shaded while the game updated.
+        long present = Stopwatch.GetTimestamp();
+        if (_shownPending) Raylib.SwapScreenBuffer();
+        _shownPending = false;
+        PresentMs = Ms(present);
         _frame++;
         EnsureShaders();
         var world = World;
@@ -107,10 +119,13 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
             Rlgl.DisableShader();
             Rlgl.DisableVertexArray();
             Rlgl.DisableFramebuffer();
-            long present = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            // With a software rasteriser this is mostly the wait for the picture to be shaded.
-            PresentMs = Ms(present);
+            // What raylib's end of frame does, but the picture is only handed to the driver here and shown when
+            // the next frame draws.
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Now();
+            _shownPending = true;
+            _pacer.EndFrame(Quality.TargetFrameRate, Raylib.WaitTime);
+            Raylib.PollInputEvents();
         }
 
         if (_frame % EvictEveryFrames == 0) Evict();
@@ -120,6 +135,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     public double ViewMs { get; private set; }
     public double MapMs { get; private set; }
     public double InterfaceMs { get; private set; }
+    /// <summary>Showing the previous frame's picture: with a software rasteriser mostly the wait for it to be shaded.</summary>
     public double PresentMs { get; private set; }
     /// <summary>Of the cameras' time: choosing what to draw, and the shadow pass.</summary>
     public double CullMs { get; private set; }

@@ -18,7 +18,6 @@ public sealed class RaylibWindow : IDisposable
     readonly RaylibRenderer _renderer;
     bool _screenshotTaken, _opened, _background, _focusSeen, _vsync;
     string? _pendingShot;
-    int _targetFps = int.MinValue;
 
     public RaylibWindow(Game game, WindowOptions? options = null)
     {
@@ -82,12 +81,12 @@ public sealed class RaylibWindow : IDisposable
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !_game.QuitRequested)
         {
-            ApplyFrameRate();
+            ApplyVSync();
             ApplyResolution();
             FollowFocus();
             if (Display.ScreenshotRequested) { Display.ScreenshotRequested = false; _pendingShot = NextScreenshotPath(); }
             // The very first frame has no previous one to measure; after it the wall clock counts, also across calls.
-            float dt = _options.FixedFrameTime ?? (_framesRun == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            float dt = _options.FixedFrameTime ?? (_framesRun == 0 ? 1f / 60f : _renderer.LastFrameSeconds);
             _game.Step(dt);
             frames++;
             _framesRun++;
@@ -106,17 +105,13 @@ public sealed class RaylibWindow : IDisposable
         _game.HoldPause(BackgroundPause, background);
     }
 
-    void ApplyFrameRate()
+    void ApplyVSync()
     {
         if (_renderer.Quality.VSync != _vsync)
         {
             _vsync = _renderer.Quality.VSync;
             if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        int fps = _renderer.Quality.TargetFrameRate;
-        if (fps == _targetFps) return;
-        Raylib.SetTargetFPS(Math.Max(0, fps));
-        _targetFps = fps;
     }
 
     void ApplyResolution()
@@ -189,7 +184,7 @@ public sealed class RaylibWindow : IDisposable
         var w = r.World;
         string[] lines =
         [
-            $"{Raylib.GetFPS()} fps   {Raylib.GetFrameTime() * 1000f:0.0} ms",
+            $"{r.FramesPerSecond} fps   {r.LastFrameSeconds * 1000f:0.0} ms",
             $"draw calls {r.DrawCalls}   triangles {r.TrianglesDrawn}",
             $"objects {r.ObjectsDrawn}/{w.Renderers.Count}   chunks {r.ChunksDrawn}/{w.Statics.Sum(s => s.Chunks.Count)}",
             $"cameras {w.Cameras.Count}   lights {w.Lights.Count}   shadows {(r.Quality.Shadows ? "on" : "off")}   textures -{r.Quality.TextureMipmapLimit}",

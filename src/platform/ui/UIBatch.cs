@@ -20,8 +20,7 @@ internal sealed class UIBatch
     /// <summary>Last frame: batch flushes (scissor changes) and draw calls (those plus texture changes).</summary>
     public int Flushes { get; private set; }
     public int Draws { get; private set; }
-    public int Skipped { get; private set; }
-    int _flushes, _draws, _skipped;
+    int _flushes, _draws;
 
     public void Begin(int screenW, int screenH, UIFont fonts, Font first)
     {
@@ -30,7 +29,7 @@ internal sealed class UIBatch
         _scissor = null;
         _texture = uint.MaxValue;
         _font = null;
-        _flushes = _draws = _skipped = 0;
+        _flushes = _draws = 0;
         _shapes = Raylib.GetShapesTexture();
         _shapesRect = Raylib.GetShapesTextureRectangle();
         // Most text is in the small atlas: panels drawn before any text take their white from it already.
@@ -42,14 +41,14 @@ internal sealed class UIBatch
         SetScissor(null);
         // Other drawers of the overlay draw their shapes with raylib's own white.
         if (_font is not null) Raylib.SetShapesTexture(_shapes, _shapesRect);
-        (Flushes, Draws, Skipped) = (_flushes, _draws, _skipped);
+        (Flushes, Draws) = (_flushes, _draws);
     }
 
     /// <summary>Readies the scissor for a drawing that touches at most <paramref name="drawn"/>; false when it would show nothing.</summary>
     public bool Clip(Rect clip, Rect drawn)
     {
         var box = ScissorBox.Of(clip);
-        if (box.Misses(drawn) || new ScissorBox(0, 0, _screenW, _screenH).Misses(drawn)) { _skipped++; return false; }
+        if (box.Misses(drawn) || new ScissorBox(0, 0, _screenW, _screenH).Misses(drawn)) return false;
         SetScissor(ScissorBox.Choose(_scissor, clip, drawn, _screenW, _screenH));
         return true;
     }

@@ -11,18 +11,17 @@ internal sealed class UIDrawer : IDisposable
     static readonly Color Accent = new(0.16f, 0.55f, 0.95f);
     readonly UISystem _ui;
     readonly Dictionary<string, Texture2D?> _sprites = new(StringComparer.Ordinal);
+    readonly UIBatch _batch = new();
+    readonly TextLayoutCache<TextBlock> _layouts = new();
+    Func<TextKey, TextBlock>? _build;
     UIFont? _font;
 
     public UIDrawer(UISystem ui) => _ui = ui;
 
     UIFont Font => _font ??= new UIFont(Path.Combine(_ui.Game.ContentRoot, "fonts"));
 
-    readonly UIBatch _batch = new();
-    readonly TextLayoutCache<TextBlock> _layouts = new();
-    Func<TextKey, TextBlock>? _build;
-
-    /// <summary>Last frame's batch breaks and the widgets left out as they showed nothing, for measuring.</summary>
-    public (int Flushes, int Draws, int Skipped) Stats => (_batch.Flushes, _batch.Draws, _batch.Skipped);
+    /// <summary>Last frame's batch flushes and draw calls, for measuring.</summary>
+    public (int Flushes, int Draws) Stats => (_batch.Flushes, _batch.Draws);
 
     public void Draw()
     {

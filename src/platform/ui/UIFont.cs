@@ -46,6 +46,25 @@ internal sealed class UIFont : IDisposable
     public Rectangle? WhiteTexel(Font font) =>
         font.Texture.Id == _small.Texture.Id ? _smallWhite : font.Texture.Id == _large.Texture.Id ? _largeWhite : null;
 
+    /// <summary>
+    /// Until disposed, raylib's shapes take their white from the atlas of text this size, so shapes and that text
+    /// go into one draw call; the pixels are the same.
+    /// </summary>
+    public ShapesScope ShapesWith(float size)
+    {
+        var font = For(size);
+        if (WhiteTexel(font) is not { } white) return default;
+        var scope = new ShapesScope(Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
+        Raylib.SetShapesTexture(font.Texture, white);
+        return scope;
+    }
+
+    public readonly struct ShapesScope(Texture2D texture, Rectangle rect) : IDisposable
+    {
+        readonly bool _set = true;
+        public void Dispose() { if (_set) Raylib.SetShapesTexture(texture, rect); }
+    }
+
     // raylib's atlas builder puts a 3x3 white block in the bottom-right corner; a bilinear sample of its middle
     // texel reads only white. Checked, not assumed.
     static Rectangle? FindWhite(Font font)

@@ -30,8 +30,8 @@ public sealed class UISystem : GameSystem
     /// <summary>Canvases in drawing order: by sort order, ties in the order they were switched on.</summary>
     public IEnumerable<Canvas> Canvases => _canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
 
-    /// <summary>Last frame's widget drawing: rlgl batch flushes, draw calls, and drawings left out as they showed nothing.</summary>
-    internal (int Flushes, int Draws, int Skipped) DrawStats => _drawer?.Stats ?? default;
+    /// <summary>Last frame's widget drawing: rlgl batch flushes and draw calls.</summary>
+    internal (int Flushes, int Draws) DrawStats => _drawer?.Stats ?? default;
 
     public List<UINode> Layout() => UITree.Build(Canvases, ScreenSize);
 

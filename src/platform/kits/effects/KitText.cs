@@ -17,7 +17,12 @@ internal sealed class KitText
 
     public static KitText For(Game game) => All.GetValue(game, g => new KitText(Path.Combine(g.ContentRoot, "fonts")));
 
-    Font FontFor(float size) => (_font ??= new UIFont(_folder)).For(size);
+    UIFont Fonts => _font ??= new UIFont(_folder);
+
+    Font FontFor(float size) => Fonts.For(size);
+
+    /// <summary>Shapes drawn in the scope share the draw calls of text this size.</summary>
+    public UIFont.ShapesScope ShapesWith(float size) => Fonts.ShapesWith(size);
 
     static float Spacing(float size) => MathF.Max(0.5f, size * 0.04f);
 

@@ -40,7 +40,7 @@ internal static class MarkerDrawing
         font.Draw(text, new Vector2(box.X + 8, box.Y + 4), LabelSize, RColor.White);
     }
 
-    const float LabelSize = 17f;
+    internal const float LabelSize = 17f;
 
     static string Caption(MarkerPlacement p)
     {

@@ -159,6 +159,7 @@ public sealed class MarkerManager : Behaviour
         // Markers sit over the whole interface, so a paused game's menus would be covered by them.
         if (!IsActiveAndEnabled || Game.IsPaused) return;
         var font = KitText.For(Game);
+        using var shapes = font.ShapesWith(MarkerDrawing.LabelSize);
         foreach (var p in _placements) MarkerDrawing.Draw(font, p, IconSize);
     }
 }
