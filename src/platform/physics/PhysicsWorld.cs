@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : GameSystem
     {
         _world = new World();
         _world.DynamicTree.Filter = PairWorthKeeping;
+        PairTable.StartSmall(_world.DynamicTree);
         _world.BroadPhaseFilter = new LayerFilter(this);
         Array.Fill(_layerCollides, uint.MaxValue);
         _rayPre = proxy => Accept(proxy, out _);
