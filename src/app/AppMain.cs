@@ -50,6 +50,7 @@ public static class AppMain
         if (o.DeviceMemory is { } mb) device.SystemMemoryMB = mb;
         if (o.OsText is { } os) device.OperatingSystem = os;
         if (o.Offline) device.InternetReachable = false;
+        device.ProbeInBackground();
         ScriptRunner? runner = lines is null ? null : game.AddSystem(new ScriptRunner(lines, Path.GetFileName(o.ScriptFile!)));
         return o.Headless ? Headless(game, o, runner, start) : Windowed(game, o, runner, folders, start);
     }

@@ -148,11 +148,7 @@ public sealed partial class PhysicsWorld
     }
 
     // Most colliders (crates, kerbs, traffic) have nobody listening; skip them without allocating.
-    internal static bool HasBehaviour(SceneObject o)
-    {
-        foreach (var c in o.Components) if (c is Behaviour) return true;
-        return false;
-    }
+    internal static bool HasBehaviour(SceneObject o) => o.BehaviourCount > 0;
 
     static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
