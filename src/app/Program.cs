@@ -8,7 +8,11 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        if (args.Contains("--headless")) StartUpHeap.Hold();
+        if (args.Contains("--headless"))
+        {
+            JitProfile.Start("headless");
+            StartUpHeap.Hold();
+        }
         try { return CommandLine.Run(args, Console.Out, Console.Error); }
         finally { StartUpHeap.Release(); }
     }
