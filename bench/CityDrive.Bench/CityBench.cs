@@ -22,7 +22,7 @@ public static class CityBench
 
     // The sky each drive measures; the scenes draw a time of day at random when they start (with seed 1 the day
     // drive drew a night sky and the night drive a day one), so the bench puts back the scene's own.
-    static readonly (string Scene, string Label, bool Drive, SkyPeriod? Sky)[] Scenes =
+    internal static readonly (string Scene, string Label, bool Drive, SkyPeriod? Sky)[] Scenes =
     [
         ("Start_RuvI", "day_drive", true, SkyPeriod.Day),
         ("Online_Start_RuvI 2", "night_drive", true, SkyPeriod.Night),

@@ -8,6 +8,7 @@ public static class Program
     [
         ("core", CoreBench.Run, "the engine core: behaviours, occasions and delayed calls"),
         ("city", CityBench.RunAll, "the day drive, the night drive and the city on foot in the window, as a player sees them (needs a display)"),
+        ("city-load", CityLoadBench.RunAll, "each city scene's load to its first frame in the window, in fresh processes, with its parts (needs a display; CITY_LOAD_RUNS)"),
         ("city-night", CityBench.RunNight, "the night drive alone (needs a display)"),
         ("city-day", CityBench.RunDay, "the day drive alone (needs a display)"),
         ("render", RenderBench.Run, "drawing in the window (needs a display)"),
@@ -31,6 +32,11 @@ public static class Program
         {
             try { CityBench.Scene(args[1]); return 0; }
             catch (BenchException e) { Console.Error.WriteLine($"bench city failed: {e.Message}"); return 1; }
+        }
+        if (suite == "city-load-scene" && args.Length > 1)
+        {
+            try { CityLoadBench.Scene(args[1]); return 0; }
+            catch (BenchException e) { Console.Error.WriteLine($"bench city-load failed: {e.Message}"); return 1; }
         }
         if (suite is "--help" or "-h" or "help")
         {

@@ -42,7 +42,12 @@ public sealed partial class ContentLoader
         foreach (var p in root.EnumerateObject())
             if (p.Name is not ("objects" or "comment")) throw new ContentException($"{file}: unknown top-level field '{p.Name}'");
         var data = new SceneData { File = file };
-        foreach (var o in objects.EnumerateArray()) data.Roots.Add(ParseObject(o, ctx, ""));
+        _readingScene = true;
+        try
+        {
+            foreach (var o in objects.EnumerateArray()) data.Roots.Add(ParseObject(o, ctx, ""));
+        }
+        finally { _readingScene = false; }
         ctx.ResolveAll(data.Roots);
         return data;
     }
@@ -104,8 +109,33 @@ public sealed partial class ContentLoader
                     break;
             }
         }
+        // An instance's "set" may have changed what its components' work follows from.
+        if (_readingScene && isInstance) PrepareAhead(data);
         ctx.Register(path, data);
         return data;
+    }
+
+    // Set while a scene file is read (its templates too): components that can start their heavy work are given the chance.
+    bool _readingScene;
+
+    void PrepareAhead(ObjectData data)
+    {
+        foreach (var c in data.Components) PrepareAhead(c);
+        foreach (var child in data.Children) PrepareAhead(child);
+    }
+
+    void PrepareAhead(ComponentData c)
+    {
+        if (!c.Type.IsAssignableTo(typeof(IPreparesAhead))) return;
+        try
+        {
+            var standIn = (IPreparesAhead)Activator.CreateInstance(c.Type)!;
+            foreach (var (m, v) in c.Fields)
+                if (v is ConstNode) SetMember(standIn, m, v.Build(new BuildContext()));
+            standIn.PrepareAhead(_game);
+        }
+        // Only a head start: the component's creation does the work and reports what is wrong.
+        catch (Exception e) when (e is ArgumentException or TargetInvocationException or InvalidOperationException or IOException) { }
     }
 
     /// <summary>The fields an object entry and a variant's "set" entry share; false for a name that is none of them.</summary>
@@ -178,6 +208,7 @@ public sealed partial class ContentLoader
             var member = FindMember(type, p.Name) ?? throw ctx.Fail(where, p.Name, $"{typeName} has no public field '{p.Name}'");
             data.Fields.Add((member, ParseMember(p.Value, member, ctx, where, p.Name)));
         }
+        if (_readingScene) PrepareAhead(data);
         return data;
     }
 

@@ -18,14 +18,13 @@ sealed unsafe class GpuTexture : IDisposable
     {
         Version = texture.Version;
         MipmapLimit = mipmapLimit;
-        var (rgba, w, h) = texture.Downscaled(mipmapLimit);
+        // The chain is halved on the CPU, with the filter the mipmap limit uses: software GL's own mipmap pass costs
+        // tens of milliseconds a texture, most of a city's first frame.
+        var (data, w, h, levels) = texture.TakeUpload(mipmapLimit);
         Width = w; Height = h;
         if (texture.Smooth)
         {
-            // The chain is halved here, with the filter the mipmap limit uses: software GL's own mipmap pass costs
-            // tens of milliseconds a texture, most of a city's first frame.
-            var (chain, levels) = Texture.MipChain(rgba, w, h);
-            fixed (byte* p = chain) Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+            fixed (byte* p = data) Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
             // Bilinear within the nearest level: half the texel reads of blending two levels, and the streets show no
             // banding where the level changes.
             Rlgl.TextureParameters(Id, MinFilter, levels > 1 ? LinearMipNearest : Linear);
@@ -33,7 +32,7 @@ sealed unsafe class GpuTexture : IDisposable
         }
         else
         {
-            fixed (byte* p = rgba) Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            fixed (byte* p = data) Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
             Rlgl.TextureParameters(Id, MinFilter, Nearest);
             Rlgl.TextureParameters(Id, MagFilter, Nearest);
         }

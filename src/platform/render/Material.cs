@@ -28,9 +28,13 @@ public sealed class Material
     }
 
     /// <summary>A copy with the same name and every property.</summary>
-    public Material(Material source)
+    public Material(Material source) : this(source.Name) => CopyFrom(source);
+
+    /// <summary>Takes every property of <paramref name="source"/>, its name too, dropping its own.</summary>
+    public void CopyFrom(Material source)
     {
         Name = source.Name;
+        _keywords.Clear(); _colors.Clear(); _floats.Clear(); _textures.Clear();
         foreach (var k in source._keywords) _keywords.Add(k);
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;

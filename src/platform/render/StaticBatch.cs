@@ -32,6 +32,18 @@ public sealed class StaticBatch
         PieceCount++;
     }
 
+    /// <summary>Takes every piece of <paramref name="other"/> as if they had been added here after this one's own.</summary>
+    public void Append(StaticBatch other)
+    {
+        if (other._cellSize != _cellSize) throw new ArgumentException("the batches' cells differ", nameof(other));
+        foreach (var (key, list) in other._pieces)
+        {
+            if (_pieces.TryGetValue(key, out var own)) own.AddRange(list);
+            else _pieces[key] = [.. list];
+        }
+        PieceCount += other.PieceCount;
+    }
+
     public List<StaticChunk> Build()
     {
         // Each cell and material merges on its own, so they merge side by side; the chunks keep the order they were added in.

@@ -65,6 +65,41 @@ public sealed class Texture
     /// <summary>Call after drawing into the pixels so the GPU copy is refreshed.</summary>
     public void Apply() => Version++;
 
+    readonly object _uploadLock = new();
+    (int Version, int Limit, bool Smooth, byte[] Data, int Width, int Height, int Levels)? _upload;
+
+    /// <summary>Makes the picture the renderer uploads at this mipmap limit now (on a worker), for the upload to take.</summary>
+    internal void PrepareUpload(int mipmapLimit)
+    {
+        int version = Version;
+        bool smooth = Smooth;
+        var (data, w, h, levels) = UploadImage(mipmapLimit, smooth);
+        lock (_uploadLock) _upload = (version, mipmapLimit, smooth, data, w, h, levels);
+    }
+
+    /// <summary>
+    /// What the GPU copy is made from: the picture after the mipmap limit and, smooth, its whole halving chain; the
+    /// one made ahead when it still fits (and then forgotten, so it is not kept twice).
+    /// </summary>
+    internal (byte[] Data, int Width, int Height, int Levels) TakeUpload(int mipmapLimit)
+    {
+        lock (_uploadLock)
+        {
+            var ready = _upload;
+            _upload = null;
+            if (ready is { } r && r.Version == Version && r.Limit == mipmapLimit && r.Smooth == Smooth) return (r.Data, r.Width, r.Height, r.Levels);
+        }
+        return UploadImage(mipmapLimit, Smooth);
+    }
+
+    (byte[] Data, int Width, int Height, int Levels) UploadImage(int mipmapLimit, bool smooth)
+    {
+        var (rgba, w, h) = Downscaled(mipmapLimit);
+        if (!smooth) return (rgba, w, h, 1);
+        var (chain, levels) = MipChain(rgba, w, h);
+        return (chain, w, h, levels);
+    }
+
     /// <summary>The pixels halved <paramref name="levels"/> times with a box filter (never below 1x1).</summary>
     internal (byte[] rgba, int width, int height) Downscaled(int levels)
     {

@@ -13,7 +13,7 @@ namespace CityDrive.Platform.Kits.Level;
 /// "Light_im_kaxvac" (the glowing lamp head), so night lighting can switch them; <see cref="CityLook"/> switches
 /// the facades and lamp pools between day and night on the same city.
 /// </summary>
-public sealed class CityBuilder : Component
+public sealed class CityBuilder : Component, IPreparesAhead
 {
     /// <summary>The layout file, relative to the content folder.</summary>
     [ContentFile]
@@ -30,29 +30,41 @@ public sealed class CityBuilder : Component
     public LevelLayout? Level { get; private set; }
     public CityPlan? Plan { get; private set; }
     public int ChunkCount { get; private set; }
+    /// <summary>The city was made on a worker while its scene file was read, not when it was created.</summary>
+    public bool BuiltAhead { get; private set; }
     /// <summary>The lamp posts, which cars can knock down one by one.</summary>
     public StreetLampSet? LampSet { get; private set; }
+
+    /// <summary>A scene file's city starts building on a worker as soon as its object has been read.</summary>
+    public void PrepareAhead(Game game)
+    {
+        if (!ContentLoader.IsSafeRelativeFile(Layout)) return;
+        try { PreparedCity.Start(game, KeyIn(game), MipmapLimit(game), RenderContent.Named(game, CityPalette.FacadeName), RenderContent.Named(game, CityPalette.LampPoolName)); }
+        catch (ContentException) { }
+    }
+
+    PreparedCity.Key KeyIn(Game game) => PreparedCity.Key.For(Path.Combine(game.ContentRoot, Layout), Seed, ChunkSize, drawn: !game.Options.Headless);
+
+    // What the pictures' uploads are made ready for; none without a window.
+    static int MipmapLimit(Game game) => !game.Options.Headless && game.GetSystem<RenderWorld>() is { } world ? world.Quality.TextureMipmapLimit : -1;
 
     protected override void OnCreated()
     {
         if (Object.GetComponent<CityNight>() is not null) Night = true;
         if (!ContentLoader.IsSafeRelativeFile(Layout)) throw new ContentException($"CityBuilder on {Object.Path}: Layout: '{Layout}' is not a file inside the content folder");
-        Level = LevelLayout.Load(Path.Combine(Game.ContentRoot, Layout));
-        // The plan and the city's pictures need nothing of each other: paint while planning.
-        var pictures = Task.Run(() => GeneratedTextures.Prepare(CityPalette.TextureNames));
-        Plan = CityPlan.Make(Level, Seed);
-        pictures.GetAwaiter().GetResult();
-        var palette = new CityPalette(Game);
-        var pieces = new CityPieces(ChunkSize, drawn: !Game.Options.Headless);
-        BlockMesher.Ground(Level, palette, pieces);
-        RoadMesher.Build(Level, Plan, palette, pieces);
-        BlockMesher.Parks(Level, Plan, palette, pieces);
-        BlockMesher.Buildings(Plan, palette, pieces, Seed);
-        LandmarkMesher.Build(Level, palette, pieces);
-
-        if (pieces.Drawn)
+        var lead = RenderContent.Named(Game, CityPalette.FacadeName);
+        var key = KeyIn(Game);
+        var city = PreparedCity.Take(Game, key);
+        BuiltAhead = city is not null;
+        city ??= PreparedCity.Make(key, MipmapLimit(Game), lead, RenderContent.Named(Game, CityPalette.LampPoolName));
+        Level = city.Level;
+        Plan = city.Plan;
+        var palette = city.Palette;
+        // Made ahead, the fronts copied the lead as it was then; the city shows it as it is now.
+        palette.FollowLead();
+        var pieces = city.Pieces;
+        if (city.Chunks is { } chunks)
         {
-            var chunks = pieces.Batch.Build();
             ChunkCount = chunks.Count;
             (Object.GetComponent<StaticGeometry>() ?? Object.AddComponent<StaticGeometry>()).AddChunks(chunks);
         }

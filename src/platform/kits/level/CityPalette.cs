@@ -51,7 +51,11 @@ public sealed class CityPalette
         FacadeStyles.SelectMany(f => new[] { GeneratedTextures.FacadeName(f.Kind, false), GeneratedTextures.FacadeName(f.Kind, true) })
             .Concat(["Verge", "Grass", "Asphalt", "Paint", "Sidewalk", "Roof", "Concrete", "LampPool", "LampPool_Off"]);
 
-    public CityPalette(Game game)
+    /// <summary>
+    /// With the game's "City_Facade" and "City_LampPool"; the followers copy <paramref name="leadLook"/> (a copy of
+    /// the lead, when this is made on a worker while the game may change the lead) until <see cref="FollowLead"/>.
+    /// </summary>
+    public CityPalette(Material lead, Material lampPool, Material? leadLook = null)
     {
         GeneratedTextures.Prepare(TextureNames);
         // The ground's colours are painted into their textures.
@@ -73,7 +77,7 @@ public sealed class CityPalette
         Water.Smoothness = 0.9f;
         // Lamp heads are only drawn at night.
         LampGlow = Glow("City_LampGlow", new(1f, 0.86f, 0.55f, 1), 1.6f);
-        LampPool = RenderContent.Named(game, LampPoolName);
+        LampPool = lampPool;
         Accent =
         [
             Solid("City_AccentRed", new(0.78f, 0.12f, 0.10f, 1)), Solid("City_AccentBlue", new(0.10f, 0.25f, 0.70f, 1)),
@@ -81,16 +85,16 @@ public sealed class CityPalette
             Glow("City_NeonPink", new(1f, 0.25f, 0.7f, 1), 1.2f), Glow("City_NeonCyan", new(0.2f, 0.9f, 1f, 1), 1.2f),
         ];
         // One material per kind of front keeps the material count, and so the draw count, low.
-        var lead = RenderContent.Named(game, FacadeName);
         Facades = new Material[FacadeStyles.Length];
         FacadeFollowers = new CityLook.Follower[FacadeStyles.Length - 1];
         for (int s = 0; s < FacadeStyles.Length; s++)
         {
             if (s == 0) { Facades[0] = lead; continue; }
-            var (kind, tint) = FacadeStyles[s];
+            var kind = FacadeStyles[s].Kind;
             var day = GeneratedTextures.Get(GeneratedTextures.FacadeName(kind, false));
             var night = GeneratedTextures.Get(GeneratedTextures.FacadeName(kind, true));
-            var m = new Material(lead) { Name = $"{FacadeName}{s}", Color = tint, MainTexture = day, EmissionTexture = night };
+            var m = new Material(leadLook ?? lead);
+            Follow(m, s);
             Facades[s] = m;
             FacadeFollowers[s - 1] = new CityLook.Follower(m, day, night);
         }
@@ -99,6 +103,25 @@ public sealed class CityPalette
         GarageFloor.Metallic = 0.3f;
         GarageWall = Solid("Garage_Wall", new(0.82f, 0.83f, 0.86f, 1));
         GarageLight = Glow("Garage_Light", new(1f, 0.98f, 0.92f, 1), 1.4f);
+    }
+
+    /// <summary>The followers take the lead's properties as they are now, each with its own tint and pictures.</summary>
+    public void FollowLead()
+    {
+        for (int s = 1; s < Facades.Length; s++)
+        {
+            Facades[s].CopyFrom(Facades[0]);
+            Follow(Facades[s], s);
+        }
+    }
+
+    static void Follow(Material m, int style)
+    {
+        var kind = FacadeStyles[style].Kind;
+        m.Name = $"{FacadeName}{style}";
+        m.Color = FacadeStyles[style].Tint;
+        m.MainTexture = GeneratedTextures.Get(GeneratedTextures.FacadeName(kind, false));
+        m.EmissionTexture = GeneratedTextures.Get(GeneratedTextures.FacadeName(kind, true));
     }
 
     static Material Solid(string name, Color c) => new(name) { Color = c };

@@ -29,6 +29,13 @@ public sealed class CityPieces
     public StaticBatch Batch { get; }
     public List<SolidBox> Solids { get; } = [];
 
+    /// <summary>Takes everything <paramref name="other"/> collected, as if it had been collected here after this one's own.</summary>
+    public void Append(CityPieces other)
+    {
+        Batch.Append(other.Batch);
+        Solids.AddRange(other.Solids);
+    }
+
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
 
     public static Matrix4x4 Place(Vector3 position, float yaw, Vector3? scale = null) =>

@@ -13,13 +13,14 @@ public static class RoadMesher
 
     public static void Build(LevelLayout layout, CityPlan plan, CityPalette pal, CityPieces into)
     {
+        var near = new RoadReach(layout);
         foreach (var r in layout.Roads)
         {
             for (int i = 0; i + 1 < r.Points.Length; i++) Segment(layout, r, i, pal, into);
             if (!into.Drawn) continue;
             for (int i = 1; i + 1 < r.Points.Length; i++) Joint(r.Points[i], r.HalfWidth, pal.Road, into);
-            Sidewalks(layout, r, pal, into);
-            Markings(layout, r, pal, into);
+            Sidewalks(layout, near, r, pal, into);
+            Markings(near, r, pal, into);
         }
         if (!into.Drawn) return;
         foreach (var c in plan.Crossings) Crossing(c, pal, into);
@@ -78,16 +79,42 @@ public static class RoadMesher
         into.Mesh(b, m, shadows: false);
     }
 
-    static bool OnOtherRoad(LevelLayout layout, LevelRoad self, Vector2 p, float margin)
+    /// <summary>Whether a point lies on a road, asked for every piece of walk and paint: each road's box is looked at first.</summary>
+    sealed class RoadReach
     {
-        foreach (var o in layout.Roads)
-            if (o != self && LevelLayout.DistanceToRoad(o, p.X, p.Y) < o.HalfWidth + margin) return true;
-        return false;
+        readonly IReadOnlyList<LevelRoad> _roads;
+        readonly (Vector2 Min, Vector2 Max)[] _boxes;
+
+        public RoadReach(LevelLayout layout)
+        {
+            _roads = layout.Roads;
+            _boxes = new (Vector2, Vector2)[_roads.Count];
+            for (int k = 0; k < _roads.Count; k++)
+            {
+                Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+                foreach (var p in _roads[k].Points) { min = Vector2.Min(min, new(p.X, p.Z)); max = Vector2.Max(max, new(p.X, p.Z)); }
+                _boxes[k] = (min, max);
+            }
+        }
+
+        public bool OnOtherRoad(LevelRoad self, Vector2 p, float margin)
+        {
+            for (int k = 0; k < _roads.Count; k++)
+            {
+                var o = _roads[k];
+                // Nearer than the reach means inside the centre line's box grown by it; a little more for rounding.
+                float reach = o.HalfWidth + margin + 0.01f;
+                var (min, max) = _boxes[k];
+                if (p.X < min.X - reach || p.X > max.X + reach || p.Y < min.Y - reach || p.Y > max.Y + reach) continue;
+                if (o != self && LevelLayout.DistanceToRoad(o, p.X, p.Y) < o.HalfWidth + margin) return true;
+            }
+            return false;
+        }
     }
 
     static bool InWater(LevelLayout layout, Vector2 p) => layout.Zones.Any(z => z.Kind == "water" && z.Contains(p.X, p.Y, 0.5f));
 
-    static void Sidewalks(LevelLayout layout, LevelRoad r, CityPalette pal, CityPieces into)
+    static void Sidewalks(LevelLayout layout, RoadReach near, LevelRoad r, CityPalette pal, CityPieces into)
     {
         const float piece = 6f;
         var b = new MeshBuilder();
@@ -107,7 +134,7 @@ public static class RoadMesher
                     var a2 = new Vector2(a.X, a.Z);
                     var mid = a2 + d * ((s + s1) * 0.5f) + right * side * (inner + outer) * 0.5f;
                     // Cut the walk where it would run onto another road or over the water.
-                    if (OnOtherRoad(layout, r, mid, layout.Sidewalk * 0.5f + 0.5f) || InWater(layout, mid)) continue;
+                    if (near.OnOtherRoad(r, mid, layout.Sidewalk * 0.5f + 0.5f) || InWater(layout, mid)) continue;
                     float y0 = a.Y + (e.Y - a.Y) * (s / len) + CurbHeight, y1 = a.Y + (e.Y - a.Y) * (s1 / len) + CurbHeight;
                     Vector3 P(float along, float off, float y) { var q = a2 + d * along + right * side * off; return new Vector3(q.X, y, q.Y); }
                     // Paving across from the kerb (U 0 at the road's edge), along the road in V; the kerb's face
@@ -126,7 +153,7 @@ public static class RoadMesher
         if (b.VertexCount > 0) into.Mesh(b, pal.Sidewalk);
     }
 
-    static void Markings(LevelLayout layout, LevelRoad r, CityPalette pal, CityPieces into)
+    static void Markings(RoadReach near, LevelRoad r, CityPalette pal, CityPieces into)
     {
         var b = new MeshBuilder();
         for (int i = 0; i + 1 < r.Points.Length; i++)
@@ -140,7 +167,7 @@ public static class RoadMesher
             void Dash(float s0, float s1, float off, float w)
             {
                 var m = a2 + d * ((s0 + s1) * 0.5f) + right * off;
-                if (OnOtherRoad(layout, r, m, 1f)) return;
+                if (near.OnOtherRoad(r, m, 1f)) return;
                 float y0 = a.Y + (e.Y - a.Y) * (s0 / len) + MarkLift, y1 = a.Y + (e.Y - a.Y) * (s1 / len) + MarkLift;
                 Vector3 P(float along, float o, float y) { var q = a2 + d * along + right * o; return new Vector3(q.X, y, q.Y); }
                 CityPieces.Planar(b, P(s0, off - w, y0), P(s0, off + w, y0), P(s1, off + w, y1), P(s1, off - w, y1), Vector3.UnitY, PaintTile);

@@ -27,6 +27,28 @@ public class StaticBatchTests
     }
 
     [Fact]
+    public void Appending_a_batch_builds_what_adding_its_pieces_after_the_first_ones_would()
+    {
+        var a = new Material("A"); var b = new Material("B");
+        var box = Primitives.Box(1, 2, 1); var ball = Primitives.Sphere(0.5f, 6, 8);
+        (Mesh, Material, float)[] first = [(box, a, 1), (ball, b, 3), (box, a, 25)], second = [(ball, a, 2), (box, b, 14), (ball, b, 4)];
+        StaticBatch Fill(StaticBatch batch, IEnumerable<(Mesh Mesh, Material Mat, float X)> pieces)
+        {
+            foreach (var (mesh, mat, x) in pieces) batch.Add(mesh, mat, Matrix4x4.CreateTranslation(x, 0, x * 0.5f));
+            return batch;
+        }
+        var joined = Fill(new StaticBatch(10), first);
+        joined.Append(Fill(new StaticBatch(10), second));
+        var inOne = Fill(new StaticBatch(10), first.Concat(second));
+
+        static string[] Picture(List<StaticChunk> chunks) =>
+            chunks.Select(c => $"{c.Cell} {c.Material.Name} {string.Join(" ", c.Mesh.Vertices)} {string.Join(",", c.Mesh.GetIndices(0))}").ToArray();
+        Assert.Equal(inOne.PieceCount, joined.PieceCount);
+        Assert.Equal(Picture(inOne.Build()), Picture(joined.Build()));
+        Assert.Throws<ArgumentException>(() => joined.Append(new StaticBatch(20)));
+    }
+
+    [Fact]
     public void Build_SplitsAChunkBeforeTheIndexLimit()
     {
         var sphere = Primitives.Sphere(0.5f, 24, 32);

@@ -17,6 +17,29 @@ public class TextureTests
     }
 
     [Fact]
+    public void An_upload_made_ahead_is_taken_once_and_only_while_the_picture_and_the_limit_still_match()
+    {
+        var t = new Texture(8, 8);
+        t.Fill(new CityDrive.Platform.Color(0.2f, 0.4f, 0.6f, 1));
+        t.Apply();
+        t.PrepareUpload(1);
+        var ahead = t.TakeUpload(1);
+        Assert.Equal((4, 4, 3), (ahead.Width, ahead.Height, ahead.Levels));
+        Assert.NotSame(ahead.Data, t.TakeUpload(1).Data);
+        Assert.Equal(ahead.Data, t.TakeUpload(1).Data);
+
+        t.PrepareUpload(0);
+        Assert.Equal(4, t.TakeUpload(1).Width);
+        t.PrepareUpload(1);
+        t.SetPixel(0, 0, CityDrive.Platform.Color.White);
+        t.Apply();
+        Assert.NotEqual(ahead.Data, t.TakeUpload(1).Data);
+        t.Smooth = false;
+        t.PrepareUpload(0);
+        Assert.Equal((8, 8, 1), (t.TakeUpload(0).Width, t.TakeUpload(0).Height, t.TakeUpload(0).Levels));
+    }
+
+    [Fact]
     public void Downscale_AveragesPixels()
     {
         var t = new Texture(2, 2);
