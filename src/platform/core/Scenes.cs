@@ -30,7 +30,7 @@ public sealed class Scenes
     readonly List<SceneLoadOperation> _requests = new();
     readonly List<Scene> _pendingUnloads = new();
     Scene? _active;
-    // While a load is held from collections (see HoldCollectionsWhileLoading): the frame it ends after.
+    // While a load is held from collections (see HoldCollectionsWhileLoading): the last frame it holds through.
     long? _holdThrough;
 
     internal Scenes(Game game)
@@ -94,8 +94,9 @@ public sealed class Scenes
     }
 
     /// <summary>
-    /// No garbage collection from a load's request (its activation, for one in the background) through the frame
-    /// after the scene's first: the game's own runs ask for it; the hold is the whole process's, so tests leave it off.
+    /// No garbage collection from a load's request (its activation, for one in the background) through the scene's
+    /// first frame and the scripts of its second: the game's own runs ask for it; the hold is the whole process's, so
+    /// tests leave it off.
     /// </summary>
     public bool HoldCollectionsWhileLoading
     {
