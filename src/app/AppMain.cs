@@ -51,6 +51,7 @@ public static class AppMain
         if (o.DeviceMemory is { } mb) device.SystemMemoryMB = mb;
         if (o.OsText is { } os) device.OperatingSystem = os;
         if (o.Offline) device.InternetReachable = false;
+        device.ProbeInBackground();
         ScriptRunner? runner = lines is null ? null : game.AddSystem(new ScriptRunner(lines, Path.GetFileName(o.ScriptFile!)));
         try { return o.Headless ? Headless(game, o, runner, start) : Windowed(game, o, runner, folders, start); }
         finally { game.Scenes.HoldCollectionsWhileLoading = false; }
@@ -63,7 +64,12 @@ public static class AppMain
         if (o.Screenshot is not null) game.Log.Info("no window: --screenshot is ignored headless");
         if (!game.Scenes.Load(start)) return ContentError;
         long limit = runner is null ? o.Frames ?? 60 : o.Frames ?? long.MaxValue;
-        while (game.Time.FrameCount < limit && !game.QuitRequested) game.Step(o.FrameTime);
+        while (game.Time.FrameCount < limit && !game.QuitRequested)
+        {
+            game.Step(o.FrameTime);
+            // The scene is built in the first frame and its behaviours start in the second.
+            if (game.Time.FrameCount == 2) StartUpHeap.Release();
+        }
         game.Shutdown();
         int errors = game.Log.Entries.Count(e => e.Level == LogLevel.Error);
         string ran = runner is null ? "" : $", script {runner.LinesRun} lines";

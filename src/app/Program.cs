@@ -8,6 +8,12 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        return CommandLine.Run(args, Console.Out, Console.Error);
+        if (args.Contains("--headless"))
+        {
+            JitProfile.Start("headless");
+            StartUpHeap.Hold();
+        }
+        try { return CommandLine.Run(args, Console.Out, Console.Error); }
+        finally { StartUpHeap.Release(); }
     }
 }

@@ -12,6 +12,9 @@ public static class DataFolder
     /// <summary>The log: $XDG_STATE_HOME/citydrive, else ~/.local/state/citydrive.</summary>
     public static string State() => Xdg("XDG_STATE_HOME", ".local", "state");
 
+    /// <summary>What may be thrown away and made again: $XDG_CACHE_HOME/citydrive, else ~/.cache/citydrive.</summary>
+    public static string Cache() => Xdg("XDG_CACHE_HOME", ".cache");
+
     // A relative XDG value is to be ignored, as the convention says.
     static string Xdg(string variable, params string[] fallback)
     {

@@ -115,6 +115,7 @@ public sealed class SceneObject
         if (c.IsAttached) throw new InvalidOperationException($"{c.GetType().Name} is already attached");
         c.Attach(this);
         _components.Add(c);
+        if (c is Behaviour) BehaviourCount++;
         if (wake && _activeInHierarchy) { CreateComponent(c); RefreshLive(c); }
         return c;
     }
@@ -173,7 +174,13 @@ public sealed class SceneObject
         Game.FinishDestroy(c);
     }
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        if (_components.Remove(c) && c is Behaviour) BehaviourCount--;
+    }
+
+    /// <summary>Behaviours attached, switched off or not: physics skips contacts nobody on the object hears.</summary>
+    internal int BehaviourCount { get; private set; }
 
     public SceneObject? FindChild(string path) => Transform.Find(path)?.Object;
 

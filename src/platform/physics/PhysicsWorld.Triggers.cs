@@ -82,7 +82,8 @@ public sealed partial class PhysicsWorld
     // above skips the rest. Overlapping shapes have overlapping boxes, so no volume that meets anything is skipped.
     const float VolumeCell = 32f;
     const int MaxVolumeCells = 1024;
-    readonly Dictionary<(int, int), List<(Collider Volume, JBoundingBox Box)>> _volumeCells = new();
+    // Keyed by both cell numbers in one long: hashing a pair of ints was a good part of the pass.
+    readonly Dictionary<long, List<(Collider Volume, JBoundingBox Box)>> _volumeCells = new();
     // Volumes too big for the grid are looked at every step, as are all of them for a body too big for it.
     readonly List<Collider> _hugeVolumes = new();
     bool _volumesStale = true;
@@ -106,7 +107,7 @@ public sealed partial class PhysicsWorld
                     }
                     for (int x = x0; x <= x1; x++)
                         for (int z = z0; z <= z1; z++)
-                            if (_volumeCells.TryGetValue((x, z), out var volumes))
+                            if (_volumeCells.TryGetValue(CellKey(x, z), out var volumes))
                                 foreach (var (volume, vbox) in volumes)
                                     if (BoxesTouch(box, vbox)) volume.NearBodyStep = StepCount;
                 }
@@ -129,12 +130,14 @@ public sealed partial class PhysicsWorld
                 for (int x = x0; x <= x1; x++)
                     for (int z = z0; z <= z1; z++)
                     {
-                        if (!_volumeCells.TryGetValue((x, z), out var list)) _volumeCells[(x, z)] = list = new();
+                        if (!_volumeCells.TryGetValue(CellKey(x, z), out var list)) _volumeCells[CellKey(x, z)] = list = new();
                         list.Add((trigger, box));
                     }
             }
         }
     }
+
+    static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
 
     static (int, int) VolumeCellOf(Jitter2.LinearMath.JVector p) =>
         ((int)MathF.Floor(Math.Clamp(p.X / VolumeCell, -1e6f, 1e6f)), (int)MathF.Floor(Math.Clamp(p.Z / VolumeCell, -1e6f, 1e6f)));
@@ -148,11 +151,7 @@ public sealed partial class PhysicsWorld
     }
 
     // Most colliders (crates, kerbs, traffic) have nobody listening; skip them without allocating.
-    internal static bool HasBehaviour(SceneObject o)
-    {
-        foreach (var c in o.Components) if (c is Behaviour) return true;
-        return false;
-    }
+    internal static bool HasBehaviour(SceneObject o) => o.BehaviourCount > 0;
 
     static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {

@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : GameSystem
     public PhysicsWorld()
     {
         _world = new World();
+        _world.DynamicTree.Filter = PairWorthKeeping;
+        PairTable.StartSmall(_world.DynamicTree);
         _world.BroadPhaseFilter = new LayerFilter(this);
         Array.Fill(_layerCollides, uint.MaxValue);
         _rayPre = proxy => Accept(proxy, out _);
@@ -40,6 +42,15 @@ public sealed partial class PhysicsWorld : GameSystem
     }
 
     public static PhysicsWorld Of(Game game) => game.System<PhysicsWorld>();
+
+    // Two static shapes never make a contact, and static bodies stay static. Kept, the city's thousands of
+    // touching static pairs fill the pair table that every step walks, until it slowly prunes them.
+    static bool PairWorthKeeping(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return true;
+        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
+    }
 
     /// <summary>Jitter steps per fixed game step; 2 keeps each at 0.01 s for a 0.02 s step.</summary>
     public int Substeps

@@ -9,6 +9,7 @@ public sealed class DeviceInfo : GameSystem
     int? _memory;
     string? _os;
     bool? _online;
+    Task<bool>? _probe;
 
     public static DeviceInfo Of(Game game) => game.System<DeviceInfo>();
 
@@ -18,7 +19,13 @@ public sealed class DeviceInfo : GameSystem
     public string OperatingSystem { get => _os ??= RuntimeInformation.OSDescription; set => _os = value ?? ""; }
 
     /// <summary>True when a network connection is up (checked once; an override sticks).</summary>
-    public bool InternetReachable { get => _online ??= ProbeNetwork(); set => _online = value; }
+    public bool InternetReachable { get => _online ??= _probe?.Result ?? ProbeNetwork(); set => _online = value; }
+
+    /// <summary>Starts the network check on a worker thread, so the scene that asks later need not wait for it.</summary>
+    public void ProbeInBackground()
+    {
+        if (_online is null) _probe ??= Task.Run(ProbeNetwork);
+    }
 
     static int ReadMemory()
     {

@@ -35,6 +35,26 @@ public sealed class UISystem : GameSystem
 
     public List<UINode> Layout() => UITree.Build(Canvases, ScreenSize);
 
+    // The input phase lays out every frame, drawn or not: into kept lists, in the order Canvases gives.
+    readonly List<Canvas> _orderedCanvases = new();
+    readonly List<UINode> _inputNodes = new();
+
+    List<Canvas> OrderedCanvases()
+    {
+        var list = _orderedCanvases;
+        list.Clear();
+        list.AddRange(_canvases);
+        // Stable, so equal sort orders keep the order they were switched on; sort orders may change any time.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].SortOrder > c.SortOrder; j--) list[j + 1] = list[j];
+            list[j + 1] = c;
+        }
+        return list;
+    }
+
     /// <summary>The 3D texts switched on, kept as they come and go so drawing never walks the whole scene.</summary>
     public IReadOnlyList<TextMesh3D> WorldTexts => _worldTexts;
     readonly List<TextMesh3D> _worldTexts = new();
@@ -62,7 +82,8 @@ public sealed class UISystem : GameSystem
         var input = Game.GetSystem<InputSystem>();
         if (input is null) return;
 
-        var nodes = Layout();
+        UITree.Build(OrderedCanvases(), ScreenSize, _inputNodes);
+        var nodes = _inputNodes;
         var pointer = input.PointerPosition;
         var hit = UITree.HitTest(nodes, pointer);
         PointerOverUI = hit is not null;

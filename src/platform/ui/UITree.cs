@@ -11,6 +11,14 @@ public static class UITree
     public static List<UINode> Build(IEnumerable<Canvas> canvases, Vector2 screen)
     {
         var nodes = new List<UINode>();
+        Build(canvases, screen, nodes);
+        return nodes;
+    }
+
+    /// <summary>Lays out into a list the caller keeps (cleared first), so a layout each frame allocates nothing.</summary>
+    public static void Build(IEnumerable<Canvas> canvases, Vector2 screen, List<UINode> nodes)
+    {
+        nodes.Clear();
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
@@ -20,7 +28,6 @@ public static class UITree
             foreach (var child in canvas.Transform.Children)
                 Visit(child.Object, area, screenRect, canvas, k, false, nodes);
         }
-        return nodes;
     }
 
     static void Visit(SceneObject obj, Rect parent, Rect clip, Canvas canvas, float k, bool greyed, List<UINode> nodes)

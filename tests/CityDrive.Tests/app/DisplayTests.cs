@@ -51,4 +51,17 @@ public class DisplayTests
         device.InternetReachable = false;
         Assert.Equal((1024, "Android OS 9 / API-28", false), (device.SystemMemoryMB, device.OperatingSystem, device.InternetReachable));
     }
+
+    [Fact]
+    public void A_network_check_started_ahead_answers_as_one_asked_at_once_and_an_override_still_wins()
+    {
+        var ahead = DeviceInfo.Of(new Game());
+        ahead.ProbeInBackground();
+        Assert.Equal(DeviceInfo.Of(new Game()).InternetReachable, ahead.InternetReachable);
+
+        var overridden = DeviceInfo.Of(new Game());
+        overridden.ProbeInBackground();
+        overridden.InternetReachable = false;
+        Assert.False(overridden.InternetReachable);
+    }
 }
