@@ -16,7 +16,7 @@ public class CollectionHoldTests
     static bool Held => System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion;
 
     [Fact]
-    public void A_load_holds_collections_from_its_request_through_the_frame_after_its_first_and_only_when_asked()
+    public void A_load_holds_collections_from_its_request_through_its_first_frame_and_only_when_asked()
     {
         using var t = Scenes();
         var game = t.Game;
@@ -30,8 +30,7 @@ public class CollectionHoldTests
         game.Step(0.1f);
         Assert.NotNull(game.Find("Two"));
         Assert.True(Held);
-        game.Step(0.1f);
-        Assert.True(Held);
+        // Let go in the next frame, once its behaviours have started.
         game.Step(0.1f);
         Assert.False(Held);
 
@@ -44,7 +43,6 @@ public class CollectionHoldTests
         op.AllowActivation = true;
         game.Step(0.1f);
         Assert.True(Held);
-        game.Step(0.1f);
         game.Step(0.1f);
         Assert.False(Held);
         Assert.False(game.Scenes.Load("Broken"));
