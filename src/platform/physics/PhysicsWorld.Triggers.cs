@@ -17,15 +17,36 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<TriggerPair> _entered = new(), _stayed = new(), _exited = new();
 
+    // The bodies that carry a trigger volume; the list is made from them in the order of _slots, as a walk over
+    // every body would, without walking the city's thousands of static ones after each spawn.
+    readonly HashSet<BodySlot> _triggerSlots = new();
+    readonly List<BodySlot> _triggerSlotOrder = new();
+
     void RefreshTriggerList()
     {
         if (!_triggersStale) return;
         _triggersStale = false;
-        _volumesStale = true;
         _triggers.Clear();
-        foreach (var slot in _slots)
+        _triggerSlotOrder.Clear();
+        _triggerSlotOrder.AddRange(_triggerSlots);
+        _triggerSlotOrder.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        foreach (var slot in _triggerSlotOrder)
             foreach (var col in slot.Colliders)
                 if (col.IsTrigger && col.Parts.Count > 0) _triggers.Add(col);
+    }
+
+    // After a body was built: whether it carries a volume now. Static volumes are filed again only when one changed.
+    void NoteTriggers(BodySlot slot)
+    {
+        bool has = false;
+        foreach (var col in slot.Colliders) has |= col.IsTrigger && col.Parts.Count > 0;
+        bool had = has ? !_triggerSlots.Add(slot) : _triggerSlots.Remove(slot);
+        if (slot.IsStatic && (has || had)) _volumesStale = true;
+    }
+
+    void ForgetTriggers(BodySlot slot)
+    {
+        if (_triggerSlots.Remove(slot) && slot.IsStatic) _volumesStale = true;
     }
 
     void DetectTriggers()

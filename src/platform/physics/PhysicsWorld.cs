@@ -286,6 +286,7 @@ public sealed partial class PhysicsWorld : GameSystem
         slot.SeenVersion = t.Version;
         slot.BuiltScale = t.LossyScale;
         if (slot.IsStatic) WatchChain(slot);
+        NoteTriggers(slot);
     }
 
     // A static body is looked at only when its transform or an ancestor moved, so every one of them tells it.
@@ -384,6 +385,7 @@ public sealed partial class PhysicsWorld : GameSystem
         }
         UnwatchChain(slot);
         foreach (var col in slot.Colliders) col.Parts.Clear();
+        ForgetTriggers(slot);
     }
 
     internal RigidBody? BodyOf(Rigidbody rb)

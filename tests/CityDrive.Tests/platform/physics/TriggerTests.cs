@@ -11,6 +11,7 @@ public class TriggerTests
         "mover passes through", "collider switched off inside", "entering object destroyed", "object deactivated inside",
         "kinematic mover", "static trigger moved over a sleeping body",
         "static trigger carried over a sleeping body by its new parent", "static meets static",
+        "static trigger switched off and on over a sleeping body", "static trigger grown over a sleeping body",
     };
 
     // Each case: a 2 m trigger cube "Zone" at the origin and something called "Mover"; the logs of both
@@ -93,6 +94,30 @@ public class TriggerTests
                 f.Steps(2);
                 holder.Transform.Position = new Vector3(6, 0.5f, -3);
                 f.Steps(5);
+                Assert.True(mover.GetComponent<Rigidbody>()!.IsSleeping);
+                expectZone = "enter:Mover stay:Mover";
+                expectMover = "enter:Zone stay:Zone";
+                break;
+            case "static trigger switched off and on over a sleeping body":
+                f.Ground();
+                mover.Transform.Position = new Vector3(0, 0.5f, 0);
+                f.Body(mover);
+                f.Steps(150);
+                zone.Enabled = false;
+                f.Steps(3);
+                zone.Enabled = true;
+                f.Steps(3);
+                Assert.True(mover.GetComponent<Rigidbody>()!.IsSleeping);
+                expectZone = "enter:Mover stay:Mover exit:Mover enter:Mover stay:Mover";
+                expectMover = expectZone.Replace("Mover", "Zone");
+                break;
+            case "static trigger grown over a sleeping body":
+                f.Ground();
+                mover.Transform.Position = new Vector3(4, 0.5f, 0);
+                f.Body(mover);
+                f.Steps(150);
+                zone.Transform.LocalScale = new Vector3(5, 1, 1);
+                f.Steps(3);
                 Assert.True(mover.GetComponent<Rigidbody>()!.IsSleeping);
                 expectZone = "enter:Mover stay:Mover";
                 expectMover = "enter:Zone stay:Zone";
