@@ -61,8 +61,11 @@ public sealed partial class PhysicsWorld
         {
             var tslot = trigger.Slot!;
             if (tslot.Rigidbody is null && trigger.NearBodyStep != StepCount) continue;
-            foreach (var part in trigger.Parts)
+            var touches = tslot.Rigidbody is null ? null : trigger.StaticTouches ??= new();
+            bool still = touches?.Begin(tslot, _staticEpoch) ?? false;
+            for (int pi = 0; pi < trigger.Parts.Count; pi++)
             {
+                var part = trigger.Parts[pi];
                 var box = part.WorldBoundingBox;
                 _candidates.Clear();
                 tree.Query(_candidates, in box);
@@ -75,11 +78,17 @@ public sealed partial class PhysicsWorld
                     if (tslot.Rigidbody is null && oslot.Rigidbody is null) continue;
                     long key = trigger.Id < other.Id ? ((long)trigger.Id << 32) | (uint)other.Id : ((long)other.Id << 32) | (uint)trigger.Id;
                     if (_nextKeys.Contains(key)) continue;
-                    if (!Overlap(part, (RigidBodyShape)proxy)) continue;
+                    if (touches is not null && oslot.Rigidbody is null)
+                    {
+                        if (!(still ? touches.Touched(pi, other) : Overlap(part, (RigidBodyShape)proxy))) continue;
+                        touches.Touches(pi, other);
+                    }
+                    else if (!Overlap(part, (RigidBodyShape)proxy)) continue;
                     _nextKeys.Add(key);
                     _nextPairs.Add(new TriggerPair(trigger, other, key));
                 }
             }
+            touches?.End();
         }
 
         _entered.Clear(); _stayed.Clear(); _exited.Clear();

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld : GameSystem
     // A kinematic body moved faster than this by code is teleported rather than swept.
     const float TeleportSpeed = 150f;
     int _substeps = 2;
+    // Moves on whenever a static collider is built, moved or removed.
+    long _staticEpoch;
     int _nextColliderId;
     bool _triggersStale;
     bool _flushing;
@@ -234,6 +236,8 @@ public sealed partial class PhysicsWorld : GameSystem
             RemoveBody(slot);
             return;
         }
+        slot.BuildCount++;
+        if (slot.IsStatic) _staticEpoch++;
         var t = slot.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
@@ -366,6 +370,7 @@ public sealed partial class PhysicsWorld : GameSystem
 
     void RemoveBody(BodySlot slot)
     {
+        if (slot.IsStatic) _staticEpoch++;
         if (slot.Body is { } body)
         {
             if (slot.Rigidbody is { IsKinematic: false } rb)
@@ -511,6 +516,7 @@ public sealed partial class PhysicsWorld : GameSystem
                 {
                     body.Position = t.Position;
                     body.Orientation = t.Rotation;
+                    _staticEpoch++;
                     if (owner.IsTrigger) _volumesStale = true;
                 }
             }
