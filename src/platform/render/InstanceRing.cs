@@ -51,7 +51,7 @@ sealed unsafe class InstanceRing : IDisposable
         int count = places.Length / Vectors;
         if (_next + count > Capacity) _next = 0;
         int first = _next;
-        fixed (Vector4* p = places) Rlgl.UpdateVertexBuffer(_buffer, p, count * Stride, first * Stride);
+        fixed (Vector4* p = places) DriverUploads.Write(_buffer, p, count * Stride, first * Stride);
         _next += count;
         return first;
     }

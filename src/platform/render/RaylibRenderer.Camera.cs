@@ -8,14 +8,88 @@ namespace CityDrive.Platform.Render;
 // One camera: its viewport, sky, shadow pass, opaque and transparent lists and the world-drawing hook.
 public sealed unsafe partial class RaylibRenderer
 {
+    /// <summary>What one view draws this frame: its lists, chosen before anything of it is drawn, and its shadow map.</summary>
+    sealed class ViewPlan
+    {
+        public Camera? Camera;
+        public long Frame;
+        public readonly List<DrawItem> Items = [], Transparent = [];
+        public bool Shadows;
+        public Matrix4x4 LightVp = Matrix4x4.Identity;
+    }
+
+    // The main view's plan is made early (see PlanMainViewAhead); every other view plans into the second one.
+    readonly ViewPlan _ahead = new(), _plan = new();
+
     void RenderCamera(Camera cam)
+    {
+        var plan = _ahead.Camera == cam && _ahead.Frame == _frame && _part == SceneCuller.Part.All ? _ahead : null;
+        if (plan is not null) _ahead.Camera = null;
+        if (plan is null && !PlanView(cam, _plan)) return;
+        DrawView(cam, plan ?? _plan);
+    }
+
+    /// <summary>
+    /// The main camera's culling and shadow pass, before the last frame's picture is shown: the shadow map is a
+    /// texture of its own, so the rasteriser shades it while it finishes the last picture, and the main view's
+    /// first shadowed draw does not wait for it.
+    /// </summary>
+    void PlanMainViewAhead(Camera[] cameras)
+    {
+        _ahead.Camera = null;
+        if (World.MainCamera is not { IsActiveAndEnabled: true } main || IsCached(main) || !cameras.Contains(main)) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (PlanView(main, _ahead)) (_ahead.Camera, _ahead.Frame) = (main, _frame);
+        ViewMs += Ms(start);
+    }
+
+    bool PlanView(Camera cam, ViewPlan plan)
+    {
+        plan.Camera = null;
+        var r = cam.ViewportRect;
+        if ((int)(r.Z * World.ScreenWidth) <= 0 || (int)(r.W * World.ScreenHeight) <= 0) return false;
+        var items = plan.Items;
+        long cull = System.Diagnostics.Stopwatch.GetTimestamp();
+        var stats = SceneCuller.Collect(World, cam, items, Game.GetSystem<Physics.PhysicsWorld>(), _part);
+        CullMs += Ms(cull);
+        ObjectsDrawn += stats.Renderers;
+        ChunksDrawn += stats.Chunks;
+        plan.Transparent.Clear();
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (items[i].Material is { Transparent: true } m)
+            {
+                // A switched-off overlay (the day's lamp pools) costs nothing.
+                if (m.MainTexture is not { IsBlank: true }) plan.Transparent.Add(items[i]);
+                items.RemoveAt(i);
+            }
+        // Near to far: on a software rasteriser the fragment work is the frame, and what a nearer wall already
+        // covers is then rejected by the depth test before it is shaded. Material changes are cheap by comparison.
+        items.Sort(NearFirst);
+        plan.Transparent.Sort(FarFirst);
+
+        Rlgl.DrawRenderBatchActive();
+        var sun = MainSun(out _);
+        // The live layer over a cached view is a few cars: not worth a shadow pass of its own.
+        plan.Shadows = _part != SceneCuller.Part.Moving && Quality.Shadows && sun is { Shadows: true } && EnsureShadowMap();
+        plan.LightVp = Matrix4x4.Identity;
+        if (plan.Shadows)
+        {
+            float radius = MathF.Min(Quality.ShadowDistance, cam.FarClip) * 0.5f;
+            var centre = _lightArea.Centre(cam.Transform.Position + cam.Transform.Forward * radius * 0.8f, radius / 8f);
+            plan.LightVp = _shadow!.LightViewProjection(centre, ShadowDirection(sun!.Direction), radius);
+            long pass = System.Diagnostics.Stopwatch.GetTimestamp();
+            RenderShadowMap(plan.LightVp, cam);
+            ShadowMs += Ms(pass);
+        }
+        return true;
+    }
+
+    void DrawView(Camera cam, ViewPlan plan)
     {
         int sw = World.ScreenWidth, sh = World.ScreenHeight;
         var r = cam.ViewportRect;
         int vx = (int)(r.X * sw), vy = (int)(r.Y * sh), vw = (int)(r.Z * sw), vh = (int)(r.W * sh);
-        if (vw <= 0 || vh <= 0) return;
         var settings = World.Settings;
-
         var clear = _part == SceneCuller.Part.Moving ? CameraClearMode.DepthOnly : cam.ClearMode;
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         switch (clear)
@@ -25,39 +99,9 @@ public sealed unsafe partial class RaylibRenderer
             case CameraClearMode.DepthOnly: ClearDepth(); break;
         }
         Raylib.EndScissorMode();
-
-        long cull = System.Diagnostics.Stopwatch.GetTimestamp();
-        var stats = SceneCuller.Collect(World, cam, _items, Game.GetSystem<Physics.PhysicsWorld>(), _part);
-        CullMs += Ms(cull);
-        ObjectsDrawn += stats.Renderers;
-        ChunksDrawn += stats.Chunks;
-        _transparent.Clear();
-        for (int i = _items.Count - 1; i >= 0; i--)
-            if (_items[i].Material is { Transparent: true } m)
-            {
-                // A switched-off overlay (the day's lamp pools) costs nothing.
-                if (m.MainTexture is not { IsBlank: true }) _transparent.Add(_items[i]);
-                _items.RemoveAt(i);
-            }
-        // Near to far: on a software rasteriser the fragment work is the frame, and what a nearer wall already
-        // covers is then rejected by the depth test before it is shaded. Material changes are cheap by comparison.
-        _items.Sort(NearFirst);
-        _transparent.Sort(FarFirst);
-
-        Rlgl.DrawRenderBatchActive();
-        var sun = MainSun(out int sunCount);
-        // The live layer over a cached view is a few cars: not worth a shadow pass of its own.
-        bool shadows = _part != SceneCuller.Part.Moving && Quality.Shadows && sun is { Shadows: true } && EnsureShadowMap();
-        Matrix4x4 lightVp = Matrix4x4.Identity;
-        if (shadows)
-        {
-            float radius = MathF.Min(Quality.ShadowDistance, cam.FarClip) * 0.5f;
-            var centre = _lightArea.Centre(cam.Transform.Position + cam.Transform.Forward * radius * 0.8f, radius / 8f);
-            lightVp = _shadow!.LightViewProjection(centre, ShadowDirection(sun!.Direction), radius);
-            long pass = System.Diagnostics.Stopwatch.GetTimestamp();
-            RenderShadowMap(lightVp, cam);
-            ShadowMs += Ms(pass);
-        }
+        MainSun(out int sunCount);
+        bool shadows = plan.Shadows;
+        var lightVp = plan.LightVp;
 
         // Keep rlgl's own planes in step, for anything drawn through raylib's 3D mode with this camera.
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
@@ -79,19 +123,19 @@ public sealed unsafe partial class RaylibRenderer
         SetSceneUniforms(_unlit, cam, settings, sunCount, false, lightVp);
         _shadowArea = shadows ? new Frustum(lightVp) : null;
         var vp = cam.ViewProjection;
-        DrawDepthPrepass(_items, vp);
-        DrawList(_items, vp);
+        DrawDepthPrepass(plan.Items, vp);
+        DrawList(plan.Items, vp);
         GlFlush.Now();
         if (clear == CameraClearMode.Sky)
         {
             DrawSkyBehind(cam, settings, vx, vy, vw, vh, fbw, fbh);
             CameraViewport();
         }
-        if (_transparent.Count > 0)
+        if (plan.Transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            DrawList(_transparent, vp, inOrder: true);
+            DrawList(plan.Transparent, vp, inOrder: true);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();

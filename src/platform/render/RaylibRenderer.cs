@@ -26,8 +26,6 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     bool _shadowFailed;
     readonly Dictionary<Mesh, (GpuMesh Gpu, long LastUsed)> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture, (GpuTexture Gpu, long LastUsed)> _textures = new(ReferenceEqualityComparer.Instance);
-    readonly List<DrawItem> _items = [];
-    readonly List<DrawItem> _transparent = [];
     readonly List<DrawItem> _casters = [];
     readonly Vector3[] _sunDir = new Vector3[2], _sunColor = new Vector3[2], _pointColor = new Vector3[8];
     readonly Vector4[] _pointPos = new Vector4[8];
@@ -53,28 +51,27 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     public override void Draw()
     {
         if (!Raylib.IsWindowReady()) return;
-        // The last frame's picture, shaded while the game updated.
-        long present = Stopwatch.GetTimestamp();
-        if (_shownPending) Raylib.SwapScreenBuffer();
-        _shownPending = false;
-        PresentMs = Ms(present);
         _frame++;
         EnsureShaders();
         var world = World;
         world.ScreenWidth = Raylib.GetScreenWidth();
         world.ScreenHeight = Raylib.GetScreenHeight();
         DrawCalls = ObjectsDrawn = ChunksDrawn = TrianglesDrawn = 0;
+        ViewMs = MapMs = CullMs = ShadowMs = ViewRasterMs = MapRasterMs = PresentMs = 0;
 
         _effects = PostProcessEffect.Collect(Game);
-        Raylib.BeginDrawing();
         // The picture is always finished and shown, so the window keeps answering even when a drawer fails.
         try
         {
             var cameras = world.CamerasByDepth().ToArray();
-            ViewMs = MapMs = CullMs = ShadowMs = ViewRasterMs = MapRasterMs = 0;
             long maps = Stopwatch.GetTimestamp();
             if (!_effects.DepthOfField) RefreshCachedViews(cameras);
             MapMs += Ms(maps);
+            // What draws into textures of its own goes first; the last picture is shown only before the first
+            // draw into the window's, so the rasteriser is never without work meanwhile.
+            PlanMainViewAhead(cameras);
+            ShowLastPicture();
+            Raylib.BeginDrawing();
             // Depth of field needs the view's depth, so the cameras then draw into a texture; without it they
             // draw straight to the window and nothing is copied.
             if (_effects.DepthOfField && _post!.BeginScene(world.ScreenWidth, world.ScreenHeight))
@@ -122,6 +119,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
             // What raylib's end of frame does, but the picture is only handed to the driver here and shown when
             // the next frame draws.
             Rlgl.DrawRenderBatchActive();
+            ShowLastPicture();
             GlFlush.Now();
             _shownPending = true;
             _pacer.EndFrame(Quality.TargetFrameRate, Raylib.WaitTime);
@@ -129,6 +127,16 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         }
 
         if (_frame % EvictEveryFrames == 0) Evict();
+    }
+
+    // The last frame's picture, shaded while the game updated and this frame's shadow map was queued.
+    void ShowLastPicture()
+    {
+        if (!_shownPending) return;
+        long present = Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        _shownPending = false;
+        PresentMs += Ms(present);
     }
 
     /// <summary>Last frame, in milliseconds: the main camera (cull, shadows, submission), the other cameras, the interface, presenting.</summary>

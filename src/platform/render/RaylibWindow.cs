@@ -52,6 +52,7 @@ public sealed class RaylibWindow : IDisposable
         if (_options.ThreadedDriver) DriverThreading.Enable();
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (DriverThreading.Asked) DriverUploads.UseSmallBatch();
         WindowIcon.Apply();
         _vsync = _options.VSync;
         _renderer.Quality.VSync = _options.VSync;
@@ -200,6 +201,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!_opened) return;
         _game.Shutdown();
+        DriverUploads.ReleaseBatch();
         Raylib.CloseWindow();
         _opened = false;
     }
