@@ -118,20 +118,34 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _hugeVolumes = new();
     bool _volumesStale = true;
 
+    // Moves on each time the static volumes are filed anew.
+    long _volumeFiling;
+
     void MarkStaticTriggersNearBodies()
     {
         if (_volumesStale) FileStaticVolumes();
         foreach (var volume in _hugeVolumes) volume.NearBodyStep = StepCount;
         if (_volumeCells.Count == 0) return;
         foreach (var slot in Movers)
+        {
+            // Most bodies (parked cars, props at rest) sit where they sat: their boxes meet the same volumes.
+            var near = slot.NearVolumes ??= new();
+            if (near.Filing == _volumeFiling && near.SameBoxes(slot))
+            {
+                foreach (var volume in near.Volumes) volume.NearBodyStep = StepCount;
+                continue;
+            }
+            near.Clear();
             foreach (var col in slot.Colliders)
                 foreach (var part in col.Parts)
                 {
                     var box = part.WorldBoundingBox;
+                    near.Boxes.Add(box);
                     var (x0, z0) = VolumeCellOf(box.Min);
                     var (x1, z1) = VolumeCellOf(box.Max);
                     if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxVolumeCells)
                     {
+                        near.Clear();
                         foreach (var trigger in _triggers) trigger.NearBodyStep = StepCount;
                         return;
                     }
@@ -139,13 +153,16 @@ public sealed partial class PhysicsWorld
                         for (int z = z0; z <= z1; z++)
                             if (_volumeCells.TryGetValue(CellKey(x, z), out var volumes))
                                 foreach (var (volume, vbox) in volumes)
-                                    if (BoxesTouch(box, vbox)) volume.NearBodyStep = StepCount;
+                                    if (BoxesTouch(box, vbox)) { volume.NearBodyStep = StepCount; near.Volumes.Add(volume); }
                 }
+            near.Filing = _volumeFiling;
+        }
     }
 
     void FileStaticVolumes()
     {
         _volumesStale = false;
+        _volumeFiling++;
         foreach (var list in _volumeCells.Values) list.Clear();
         _hugeVolumes.Clear();
         foreach (var trigger in _triggers)
