@@ -64,12 +64,7 @@ public static class AppMain
         if (o.Screenshot is not null) game.Log.Info("no window: --screenshot is ignored headless");
         if (!game.Scenes.Load(start)) return ContentError;
         long limit = runner is null ? o.Frames ?? 60 : o.Frames ?? long.MaxValue;
-        while (game.Time.FrameCount < limit && !game.QuitRequested)
-        {
-            game.Step(o.FrameTime);
-            // The scene is built in the first frame and its behaviours start in the second.
-            if (game.Time.FrameCount == 2) StartUpHeap.Release();
-        }
+        while (game.Time.FrameCount < limit && !game.QuitRequested) game.Step(o.FrameTime);
         game.Shutdown();
         int errors = game.Log.Entries.Count(e => e.Level == LogLevel.Error);
         string ran = runner is null ? "" : $", script {runner.LinesRun} lines";
