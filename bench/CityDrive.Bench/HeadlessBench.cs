@@ -56,12 +56,14 @@ public static class HeadlessBench
     static void InProcess()
     {
         var clock = Stopwatch.StartNew();
+        var pause = GC.GetTotalPauseDuration();
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false }, Headless = true });
         game.AddSystem(new NullRenderer());
         double created = clock.Elapsed.TotalMilliseconds;
         if (!Launcher.LoadScene(game, Scene)) throw new BenchException($"no scene {Scene}");
         game.Step(Dt);
         double loaded = clock.Elapsed.TotalMilliseconds;
+        var (startJit, startJitTime) = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double physics = 0, scripts = 0, systems = 0;
@@ -89,6 +91,10 @@ public static class HeadlessBench
         Measure.Value("headless.night_traffic", TrafficManager.Find(game)?.VehicleCount ?? 0, "AI cars alive at the end");
         Measure.Value("headless.night_allocated", allocated / (double)n / 1024, "KB/frame");
         Measure.Value("headless.night_collections", GC.CollectionCount(0) - gen0, $"gen0 ({GC.CollectionCount(1) - gen1} gen1, {GC.CollectionCount(2) - gen2} gen2) over the frames");
+        Measure.Value("headless.night_gc_pause", (GC.GetTotalPauseDuration() - pause).TotalMilliseconds, "ms the collector paused, load and frames (the app's own headless run holds it off)");
+        long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        Measure.Value("headless.night_jit", (jitTime - startJitTime).TotalMilliseconds, $"ms compiling {jit - startJit} methods on the game thread over the frames ({startJit} methods, {startJitTime.TotalMilliseconds:0} ms before; the app's own headless run compiles ahead what its last run compiled)");
         game.Shutdown();
     }
 }

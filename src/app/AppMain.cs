@@ -39,6 +39,7 @@ public static class AppMain
             });
         }
         catch (ContentException e) { Console.Error.WriteLine($"citydrive: {e.Message}"); return ContentError; }
+        game.Scenes.HoldCollectionsWhileLoading = true;
         if (o.ListScenes)
         {
             foreach (var e in game.Scenes.Entries)
@@ -52,7 +53,8 @@ public static class AppMain
         if (o.Offline) device.InternetReachable = false;
         device.ProbeInBackground();
         ScriptRunner? runner = lines is null ? null : game.AddSystem(new ScriptRunner(lines, Path.GetFileName(o.ScriptFile!)));
-        return o.Headless ? Headless(game, o, runner, start) : Windowed(game, o, runner, folders, start);
+        try { return o.Headless ? Headless(game, o, runner, start) : Windowed(game, o, runner, folders, start); }
+        finally { game.Scenes.HoldCollectionsWhileLoading = false; }
     }
 
     static int Headless(Game game, AppOptions o, ScriptRunner? runner, string start)
@@ -62,12 +64,7 @@ public static class AppMain
         if (o.Screenshot is not null) game.Log.Info("no window: --screenshot is ignored headless");
         if (!game.Scenes.Load(start)) return ContentError;
         long limit = runner is null ? o.Frames ?? 60 : o.Frames ?? long.MaxValue;
-        while (game.Time.FrameCount < limit && !game.QuitRequested)
-        {
-            game.Step(o.FrameTime);
-            // The scene is built in the first frame and its behaviours start in the second.
-            if (game.Time.FrameCount == 2) StartUpHeap.Release();
-        }
+        while (game.Time.FrameCount < limit && !game.QuitRequested) game.Step(o.FrameTime);
         game.Shutdown();
         int errors = game.Log.Entries.Count(e => e.Level == LogLevel.Error);
         string ran = runner is null ? "" : $", script {runner.LinesRun} lines";

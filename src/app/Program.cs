@@ -11,9 +11,9 @@ public static class Program
         if (args.Contains("--headless"))
         {
             JitProfile.Start("headless");
-            StartUpHeap.Hold();
+            HeadlessHeap.Hold();
         }
         try { return CommandLine.Run(args, Console.Out, Console.Error); }
-        finally { StartUpHeap.Release(); }
+        finally { HeadlessHeap.Release(); }
     }
 }

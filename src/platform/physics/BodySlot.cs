@@ -18,6 +18,9 @@ internal sealed class BodySlot : ITransformWatcher
     public RigidBody? Body;
     public int Index = -1;
     public bool Dirty;
+    /// <summary>Times its shapes were built; anything kept about its shapes is stale once this moves on.</summary>
+    public int BuildCount;
+    public NearVolumes? NearVolumes;
 
     /// <summary>Transform version after our last read or write; anything else means code moved it.</summary>
     public long SeenVersion;

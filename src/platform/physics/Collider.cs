@@ -22,6 +22,8 @@ public abstract class Collider : Component
     internal int QueryStamp;
     // The physics step in which a static trigger last lay near a body.
     internal long NearBodyStep;
+    // A volume carried by a body: what it touched among static colliders last step.
+    internal StaticTouches? StaticTouches;
     internal Matrix4x4 BuiltRelative;
     internal long SeenVersion;
 

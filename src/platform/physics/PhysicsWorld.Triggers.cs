@@ -17,15 +17,36 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<TriggerPair> _entered = new(), _stayed = new(), _exited = new();
 
+    // The bodies that carry a trigger volume; the list is made from them in the order of _slots, as a walk over
+    // every body would, without walking the city's thousands of static ones after each spawn.
+    readonly HashSet<BodySlot> _triggerSlots = new();
+    readonly List<BodySlot> _triggerSlotOrder = new();
+
     void RefreshTriggerList()
     {
         if (!_triggersStale) return;
         _triggersStale = false;
-        _volumesStale = true;
         _triggers.Clear();
-        foreach (var slot in _slots)
+        _triggerSlotOrder.Clear();
+        _triggerSlotOrder.AddRange(_triggerSlots);
+        _triggerSlotOrder.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        foreach (var slot in _triggerSlotOrder)
             foreach (var col in slot.Colliders)
                 if (col.IsTrigger && col.Parts.Count > 0) _triggers.Add(col);
+    }
+
+    // After a body was built: whether it carries a volume now. Static volumes are filed again only when one changed.
+    void NoteTriggers(BodySlot slot)
+    {
+        bool has = false;
+        foreach (var col in slot.Colliders) has |= col.IsTrigger && col.Parts.Count > 0;
+        bool had = has ? !_triggerSlots.Add(slot) : _triggerSlots.Remove(slot);
+        if (slot.IsStatic && (has || had)) _volumesStale = true;
+    }
+
+    void ForgetTriggers(BodySlot slot)
+    {
+        if (_triggerSlots.Remove(slot) && slot.IsStatic) _volumesStale = true;
     }
 
     void DetectTriggers()
@@ -40,8 +61,11 @@ public sealed partial class PhysicsWorld
         {
             var tslot = trigger.Slot!;
             if (tslot.Rigidbody is null && trigger.NearBodyStep != StepCount) continue;
-            foreach (var part in trigger.Parts)
+            var touches = tslot.Rigidbody is null ? null : trigger.StaticTouches ??= new();
+            bool still = touches?.Begin(tslot, _staticEpoch) ?? false;
+            for (int pi = 0; pi < trigger.Parts.Count; pi++)
             {
+                var part = trigger.Parts[pi];
                 var box = part.WorldBoundingBox;
                 _candidates.Clear();
                 tree.Query(_candidates, in box);
@@ -54,11 +78,17 @@ public sealed partial class PhysicsWorld
                     if (tslot.Rigidbody is null && oslot.Rigidbody is null) continue;
                     long key = trigger.Id < other.Id ? ((long)trigger.Id << 32) | (uint)other.Id : ((long)other.Id << 32) | (uint)trigger.Id;
                     if (_nextKeys.Contains(key)) continue;
-                    if (!Overlap(part, (RigidBodyShape)proxy)) continue;
+                    if (touches is not null && oslot.Rigidbody is null)
+                    {
+                        if (!(still ? touches.Touched(pi, other) : Overlap(part, (RigidBodyShape)proxy))) continue;
+                        touches.Touches(pi, other);
+                    }
+                    else if (!Overlap(part, (RigidBodyShape)proxy)) continue;
                     _nextKeys.Add(key);
                     _nextPairs.Add(new TriggerPair(trigger, other, key));
                 }
             }
+            touches?.End();
         }
 
         _entered.Clear(); _stayed.Clear(); _exited.Clear();
@@ -88,20 +118,34 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _hugeVolumes = new();
     bool _volumesStale = true;
 
+    // Moves on each time the static volumes are filed anew.
+    long _volumeFiling;
+
     void MarkStaticTriggersNearBodies()
     {
         if (_volumesStale) FileStaticVolumes();
         foreach (var volume in _hugeVolumes) volume.NearBodyStep = StepCount;
         if (_volumeCells.Count == 0) return;
         foreach (var slot in Movers)
+        {
+            // Most bodies (parked cars, props at rest) sit where they sat: their boxes meet the same volumes.
+            var near = slot.NearVolumes ??= new();
+            if (near.Filing == _volumeFiling && near.SameBoxes(slot))
+            {
+                foreach (var volume in near.Volumes) volume.NearBodyStep = StepCount;
+                continue;
+            }
+            near.Clear();
             foreach (var col in slot.Colliders)
                 foreach (var part in col.Parts)
                 {
                     var box = part.WorldBoundingBox;
+                    near.Boxes.Add(box);
                     var (x0, z0) = VolumeCellOf(box.Min);
                     var (x1, z1) = VolumeCellOf(box.Max);
                     if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxVolumeCells)
                     {
+                        near.Clear();
                         foreach (var trigger in _triggers) trigger.NearBodyStep = StepCount;
                         return;
                     }
@@ -109,13 +153,16 @@ public sealed partial class PhysicsWorld
                         for (int z = z0; z <= z1; z++)
                             if (_volumeCells.TryGetValue(CellKey(x, z), out var volumes))
                                 foreach (var (volume, vbox) in volumes)
-                                    if (BoxesTouch(box, vbox)) volume.NearBodyStep = StepCount;
+                                    if (BoxesTouch(box, vbox)) { volume.NearBodyStep = StepCount; near.Volumes.Add(volume); }
                 }
+            near.Filing = _volumeFiling;
+        }
     }
 
     void FileStaticVolumes()
     {
         _volumesStale = false;
+        _volumeFiling++;
         foreach (var list in _volumeCells.Values) list.Clear();
         _hugeVolumes.Clear();
         foreach (var trigger in _triggers)

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld : GameSystem
     // A kinematic body moved faster than this by code is teleported rather than swept.
     const float TeleportSpeed = 150f;
     int _substeps = 2;
+    // Moves on whenever a static collider is built, moved or removed.
+    long _staticEpoch;
     int _nextColliderId;
     bool _triggersStale;
     bool _flushing;
@@ -234,6 +236,8 @@ public sealed partial class PhysicsWorld : GameSystem
             RemoveBody(slot);
             return;
         }
+        slot.BuildCount++;
+        if (slot.IsStatic) _staticEpoch++;
         var t = slot.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
@@ -286,6 +290,7 @@ public sealed partial class PhysicsWorld : GameSystem
         slot.SeenVersion = t.Version;
         slot.BuiltScale = t.LossyScale;
         if (slot.IsStatic) WatchChain(slot);
+        NoteTriggers(slot);
     }
 
     // A static body is looked at only when its transform or an ancestor moved, so every one of them tells it.
@@ -365,6 +370,7 @@ public sealed partial class PhysicsWorld : GameSystem
 
     void RemoveBody(BodySlot slot)
     {
+        if (slot.IsStatic) _staticEpoch++;
         if (slot.Body is { } body)
         {
             if (slot.Rigidbody is { IsKinematic: false } rb)
@@ -384,6 +390,7 @@ public sealed partial class PhysicsWorld : GameSystem
         }
         UnwatchChain(slot);
         foreach (var col in slot.Colliders) col.Parts.Clear();
+        ForgetTriggers(slot);
     }
 
     internal RigidBody? BodyOf(Rigidbody rb)
@@ -509,6 +516,7 @@ public sealed partial class PhysicsWorld : GameSystem
                 {
                     body.Position = t.Position;
                     body.Orientation = t.Rotation;
+                    _staticEpoch++;
                     if (owner.IsTrigger) _volumesStale = true;
                 }
             }

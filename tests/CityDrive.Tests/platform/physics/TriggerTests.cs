@@ -11,6 +11,9 @@ public class TriggerTests
         "mover passes through", "collider switched off inside", "entering object destroyed", "object deactivated inside",
         "kinematic mover", "static trigger moved over a sleeping body",
         "static trigger carried over a sleeping body by its new parent", "static meets static",
+        "static trigger switched off and on over a sleeping body", "static trigger grown over a sleeping body",
+        "resting trigger on a body meets a static moved in and out", "resting trigger on a body over a static switched off",
+        "resting trigger on a body grown over a static",
     };
 
     // Each case: a 2 m trigger cube "Zone" at the origin and something called "Mover"; the logs of both
@@ -94,6 +97,57 @@ public class TriggerTests
                 holder.Transform.Position = new Vector3(6, 0.5f, -3);
                 f.Steps(5);
                 Assert.True(mover.GetComponent<Rigidbody>()!.IsSleeping);
+                expectZone = "enter:Mover stay:Mover";
+                expectMover = "enter:Zone stay:Zone";
+                break;
+            case "static trigger switched off and on over a sleeping body":
+                f.Ground();
+                mover.Transform.Position = new Vector3(0, 0.5f, 0);
+                f.Body(mover);
+                f.Steps(150);
+                zone.Enabled = false;
+                f.Steps(3);
+                zone.Enabled = true;
+                f.Steps(3);
+                Assert.True(mover.GetComponent<Rigidbody>()!.IsSleeping);
+                expectZone = "enter:Mover stay:Mover exit:Mover enter:Mover stay:Mover";
+                expectMover = expectZone.Replace("Mover", "Zone");
+                break;
+            case "static trigger grown over a sleeping body":
+                f.Ground();
+                mover.Transform.Position = new Vector3(4, 0.5f, 0);
+                f.Body(mover);
+                f.Steps(150);
+                zone.Transform.LocalScale = new Vector3(5, 1, 1);
+                f.Steps(3);
+                Assert.True(mover.GetComponent<Rigidbody>()!.IsSleeping);
+                expectZone = "enter:Mover stay:Mover";
+                expectMover = "enter:Zone stay:Zone";
+                break;
+            case "resting trigger on a body meets a static moved in and out":
+                f.Body(zone.Object, kinematic: true);
+                f.Steps(3);
+                mover.Transform.Position = Vector3.Zero;
+                f.Steps(3);
+                mover.Transform.Position = new Vector3(-4, 0, 0);
+                f.Steps(2);
+                expectZone = "enter:Mover stay:Mover exit:Mover";
+                expectMover = "enter:Zone stay:Zone exit:Zone";
+                break;
+            case "resting trigger on a body over a static switched off":
+                f.Body(zone.Object, kinematic: true);
+                mover.Transform.Position = Vector3.Zero;
+                f.Steps(3);
+                moverCollider.Enabled = false;
+                f.Steps(2);
+                expectZone = "enter:Mover stay:Mover exit:Mover";
+                expectMover = "enter:Zone stay:Zone exit:Zone";
+                break;
+            case "resting trigger on a body grown over a static":
+                f.Body(zone.Object, kinematic: true);
+                f.Steps(3);
+                zone.Size = new Vector3(10, 2, 2);
+                f.Steps(3);
                 expectZone = "enter:Mover stay:Mover";
                 expectMover = "enter:Zone stay:Zone";
                 break;
