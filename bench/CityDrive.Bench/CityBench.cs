@@ -104,6 +104,8 @@ public static class CityBench
         if (label is null) throw new BenchException($"no city bench for scene {scene}");
         if (!RaylibWindow.DisplayAvailable) throw new BenchException("city bench needs a display: run it under xvfb-run");
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
+        // As the game itself loads.
+        game.Scenes.HoldCollectionsWhileLoading = true;
         using var window = new RaylibWindow(game, new WindowOptions { TargetFps = 0, Resizable = false, MaxFrames = 1, VSync = false });
         window.Open();
         var load = Stopwatch.StartNew();

@@ -54,6 +54,8 @@ public static class CityLoadBench
     public static void Scene(string scene)
     {
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
+        // As the game itself loads.
+        game.Scenes.HoldCollectionsWhileLoading = true;
         using var window = new RaylibWindow(game, new WindowOptions { TargetFps = 0, Resizable = false, MaxFrames = 1, VSync = false });
         window.Open();
         var clock = Stopwatch.StartNew();

@@ -39,6 +39,7 @@ public static class AppMain
             });
         }
         catch (ContentException e) { Console.Error.WriteLine($"citydrive: {e.Message}"); return ContentError; }
+        game.Scenes.HoldCollectionsWhileLoading = true;
         if (o.ListScenes)
         {
             foreach (var e in game.Scenes.Entries)
@@ -52,7 +53,8 @@ public static class AppMain
         if (o.Offline) device.InternetReachable = false;
         device.ProbeInBackground();
         ScriptRunner? runner = lines is null ? null : game.AddSystem(new ScriptRunner(lines, Path.GetFileName(o.ScriptFile!)));
-        return o.Headless ? Headless(game, o, runner, start) : Windowed(game, o, runner, folders, start);
+        try { return o.Headless ? Headless(game, o, runner, start) : Windowed(game, o, runner, folders, start); }
+        finally { game.Scenes.HoldCollectionsWhileLoading = false; }
     }
 
     static int Headless(Game game, AppOptions o, ScriptRunner? runner, string start)

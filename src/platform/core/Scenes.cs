@@ -30,6 +30,8 @@ public sealed class Scenes
     readonly List<SceneLoadOperation> _requests = new();
     readonly List<Scene> _pendingUnloads = new();
     Scene? _active;
+    // While a load is held from collections (see HoldCollectionsWhileLoading): the last frame it holds through.
+    long? _holdThrough;
 
     internal Scenes(Game game)
     {
@@ -91,6 +93,31 @@ public sealed class Scenes
         _pendingUnloads.Add(s);
     }
 
+    /// <summary>
+    /// No garbage collection from a load's request (its activation, for one in the background) through the scene's
+    /// first frame and the scripts of its second: the game's own runs ask for it; the hold is the whole process's, so
+    /// tests leave it off.
+    /// </summary>
+    public bool HoldCollectionsWhileLoading
+    {
+        get => _holdCollections;
+        set { _holdCollections = value; if (!value) ReleaseHold(now: true); }
+    }
+    bool _holdCollections;
+
+    void Hold(long throughFrame)
+    {
+        if (!_holdCollections || !CollectionHold.Start()) return;
+        _holdThrough = Math.Max(_holdThrough ?? 0, throughFrame);
+    }
+
+    void ReleaseHold(bool now = false)
+    {
+        if (_holdThrough is not { } last || (!now && _game.Time.FrameCount <= last)) return;
+        _holdThrough = null;
+        CollectionHold.End();
+    }
+
     public void SetActive(Scene scene) { if (_loaded.Contains(scene)) _active = scene; }
 
     SceneLoadOperation? Request(SceneEntry? entry, string what, bool additive, bool background)
@@ -99,8 +126,9 @@ public sealed class Scenes
         var op = new SceneLoadOperation(entry, additive, _game.Time.FrameCount);
         if (!background)
         {
+            Hold(_game.Time.FrameCount + 1);
             op.Data = Parse(op);
-            if (op.Data is null) return null;
+            if (op.Data is null) { ReleaseHold(now: true); return null; }
             op.Progress = 0.9f;
         }
         _requests.Add(op);
@@ -116,6 +144,7 @@ public sealed class Scenes
     /// <summary>End of frame: advance background loads, apply unloads and due activations.</summary>
     internal void ApplyRequests()
     {
+        ReleaseHold();
         foreach (var s in _pendingUnloads.ToArray()) End(s);
         _pendingUnloads.Clear();
         if (_requests.Count == 0) return;
@@ -137,6 +166,7 @@ public sealed class Scenes
 
     void Activate(SceneLoadOperation op)
     {
+        Hold(_game.Time.FrameCount);
         if (!op.Additive)
         {
             foreach (var s in _loaded.ToArray()) End(s);

@@ -5,10 +5,19 @@ namespace CityDrive.Platform.Render;
 /// <summary>Collects vertices and triangles; every face it emits winds clockwise seen from its normal's side.</summary>
 public sealed class MeshBuilder
 {
-    readonly List<Vector3> _v = [];
-    readonly List<Vector3> _n = [];
-    readonly List<Vector2> _uv = [];
-    readonly List<List<int>> _subs = [[]];
+    readonly List<Vector3> _v;
+    readonly List<Vector3> _n;
+    readonly List<Vector2> _uv;
+    readonly List<List<int>> _subs;
+
+    public MeshBuilder() : this(0, 0) { }
+
+    /// <summary>Room for that many vertices and first sub-mesh indices from the start, for a merge whose size is known.</summary>
+    public MeshBuilder(int vertices, int indices)
+    {
+        _v = new(vertices); _n = new(vertices); _uv = new(vertices);
+        _subs = [new(indices)];
+    }
 
     public int VertexCount => _v.Count;
 

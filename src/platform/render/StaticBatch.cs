@@ -56,18 +56,22 @@ public sealed class StaticBatch
     static List<StaticChunk> Merge(((int, int) Cell, Material Mat, int Layer, bool Shadows) key, List<(Mesh Mesh, int Sub, Matrix4x4 World)> list)
     {
         var chunks = new List<StaticChunk>();
-        var b = new MeshBuilder();
         int part = 0;
-        foreach (var (mesh, sub, world) in list)
+        for (int start = 0; start < list.Count;)
         {
-            if (b.VertexCount > 0 && b.VertexCount + mesh.VertexCount > MaxChunkVertices)
+            // Each chunk's size is known before it is merged: its buffers are made once, at that size.
+            int end = start, vertices = 0, indices = 0;
+            while (end < list.Count && (vertices == 0 || vertices + list[end].Mesh.VertexCount <= MaxChunkVertices))
             {
-                chunks.Add(Chunk(b, key, part++));
-                b = new MeshBuilder();
+                vertices += list[end].Mesh.VertexCount;
+                indices += list[end].Mesh.GetIndices(list[end].Sub).Length;
+                end++;
             }
-            b.Append(mesh, world, sub, 0);
+            var b = new MeshBuilder(vertices, indices);
+            for (int i = start; i < end; i++) b.Append(list[i].Mesh, list[i].World, list[i].Sub, 0);
+            if (b.VertexCount > 0) chunks.Add(Chunk(b, key, part++));
+            start = end;
         }
-        if (b.VertexCount > 0) chunks.Add(Chunk(b, key, part));
         return chunks;
     }
 
