@@ -18,6 +18,13 @@ static class DriverThreading
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetEnv(string name, string value, int overwrite);
 
+    /// <summary>Sets a variable in the C environment, where Mesa reads it; false where there is no libc to ask.</summary>
+    internal static bool SetNativeVariable(string name, string value)
+    {
+        try { return SetEnv(name, value, 1) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
     /// <summary>Turns it on unless the variable is set already; true when it was set here.</summary>
     public static bool Enable()
     {
@@ -27,12 +34,8 @@ static class DriverThreading
             Asked = players == "true";
             return false;
         }
-        try
-        {
-            // Mesa announces an option taken from the environment on every start; its quiet setting is its default otherwise.
-            if (Environment.GetEnvironmentVariable("MESA_DEBUG") is null) SetEnv("MESA_DEBUG", "silent", 0);
-            return Asked = SetEnv(Variable, "true", 1) == 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        // Mesa announces an option taken from the environment on every start; its quiet setting is its default otherwise.
+        if (Environment.GetEnvironmentVariable("MESA_DEBUG") is null) SetNativeVariable("MESA_DEBUG", "silent");
+        return Asked = SetNativeVariable(Variable, "true");
     }
 }

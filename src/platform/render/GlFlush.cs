@@ -27,12 +27,19 @@ static class GlFlush
     /// <summary>
     /// A flush part way through a long list, after every so many draws. Without it a threaded driver bins the whole
     /// list before the rasteriser gets any of it, and the rasteriser's threads wait idle meanwhile. Of 40, 100 and 200
-    /// draws a hundred measured best with the threaded driver; on the caller's thread smaller pieces did.
+    /// draws a hundred measured best with the threaded driver, after two early flushes that start the rasteriser on
+    /// the nearest (costliest) draws of the frame; on the caller's thread smaller pieces did.
     /// </summary>
-    public static void PartWay(int drawsSoFar)
+    public static void PartWay()
     {
-        if (drawsSoFar % (DriverThreading.Asked ? 100 : 40) == 0) Now();
+        int n = ++_litDraws;
+        if (DriverThreading.Asked ? n == 25 || n == 50 || n % 100 == 0 : n % 40 == 0) Now();
     }
+
+    static int _litDraws;
+
+    /// <summary>Starts the count of draws anew, at the start of a frame.</summary>
+    public static void NewFrame() => _litDraws = 0;
 
     public static void Now()
     {

@@ -48,6 +48,22 @@ public sealed unsafe partial class RaylibRenderer
         plan.Camera = null;
         var r = cam.ViewportRect;
         if ((int)(r.Z * World.ScreenWidth) <= 0 || (int)(r.W * World.ScreenHeight) <= 0) return false;
+        // The shadow pass first: the driver and the rasteriser take it while the view is culled.
+        Rlgl.DrawRenderBatchActive();
+        var sun = MainSun(out _);
+        // The live layer over a cached view is a few cars: not worth a shadow pass of its own.
+        plan.Shadows = _part != SceneCuller.Part.Moving && Quality.Shadows && sun is { Shadows: true } && EnsureShadowMap();
+        plan.LightVp = Matrix4x4.Identity;
+        if (plan.Shadows)
+        {
+            float radius = MathF.Min(Quality.ShadowDistance, cam.FarClip) * 0.5f;
+            var centre = _lightArea.Centre(cam.Transform.Position + cam.Transform.Forward * radius * 0.8f, radius / 8f);
+            plan.LightVp = _shadow!.LightViewProjection(centre, ShadowDirection(sun!.Direction), radius);
+            long pass = System.Diagnostics.Stopwatch.GetTimestamp();
+            RenderShadowMap(plan.LightVp, cam);
+            GlFlush.Now();
+            ShadowMs += Ms(pass);
+        }
         var items = plan.Items;
         long cull = System.Diagnostics.Stopwatch.GetTimestamp();
         var stats = SceneCuller.Collect(World, cam, items, Game.GetSystem<Physics.PhysicsWorld>(), _part);
@@ -68,20 +84,6 @@ public sealed unsafe partial class RaylibRenderer
         plan.Transparent.Sort(FarFirst);
         UploadAhead(items, plan.Transparent);
 
-        Rlgl.DrawRenderBatchActive();
-        var sun = MainSun(out _);
-        // The live layer over a cached view is a few cars: not worth a shadow pass of its own.
-        plan.Shadows = _part != SceneCuller.Part.Moving && Quality.Shadows && sun is { Shadows: true } && EnsureShadowMap();
-        plan.LightVp = Matrix4x4.Identity;
-        if (plan.Shadows)
-        {
-            float radius = MathF.Min(Quality.ShadowDistance, cam.FarClip) * 0.5f;
-            var centre = _lightArea.Centre(cam.Transform.Position + cam.Transform.Forward * radius * 0.8f, radius / 8f);
-            plan.LightVp = _shadow!.LightViewProjection(centre, ShadowDirection(sun!.Direction), radius);
-            long pass = System.Diagnostics.Stopwatch.GetTimestamp();
-            RenderShadowMap(plan.LightVp, cam);
-            ShadowMs += Ms(pass);
-        }
         return true;
     }
 

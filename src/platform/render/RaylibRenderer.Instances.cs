@@ -69,7 +69,7 @@ public sealed unsafe partial class RaylibRenderer
             DrawCalls++;
             if (!lit) return;
             TrianglesDrawn += range.Count / 3 * n;
-            GlFlush.PartWay(DrawCalls);
+            GlFlush.PartWay();
         }
     }
 }

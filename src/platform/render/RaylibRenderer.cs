@@ -52,6 +52,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
     {
         if (!Raylib.IsWindowReady()) return;
         _frame++;
+        GlFlush.NewFrame();
         EnsureShaders();
         var world = World;
         world.ScreenWidth = Raylib.GetScreenWidth();

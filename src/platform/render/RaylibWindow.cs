@@ -49,7 +49,11 @@ public sealed class RaylibWindow : IDisposable
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        if (_options.ThreadedDriver) DriverThreading.Enable();
+        if (_options.ThreadedDriver)
+        {
+            DriverThreading.Enable();
+            RasterThreads.Apply();
+        }
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         if (DriverThreading.Asked) DriverUploads.UseSmallBatch();

@@ -42,4 +42,35 @@ public class DriverThreadingTests
             if (before is null) CUnsetEnv(DriverThreading.Variable); else CSetEnv(DriverThreading.Variable, before, 1);
         }
     }
+
+    // Two cores stay free for the game thread and the driver's own; a small machine keeps the driver's count.
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(4, null)]
+    [InlineData(6, 4)]
+    [InlineData(15, 13)]
+    [InlineData(64, 62)]
+    public void RasterThreads_LeaveTwoCoresFree(int cores, int? expected) => Assert.Equal(expected, RasterThreads.For(cores));
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("3")]
+    public void RasterThreads_ApplySetsTheCountUnlessThePlayerDid(string? players)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var before = Environment.GetEnvironmentVariable(RasterThreads.Variable);
+        try
+        {
+            Environment.SetEnvironmentVariable(RasterThreads.Variable, players);
+            if (players is null) CUnsetEnv(RasterThreads.Variable); else CSetEnv(RasterThreads.Variable, players, 1);
+            var ours = RasterThreads.For(Environment.ProcessorCount);
+            Assert.Equal(players is null && ours is not null, RasterThreads.Apply());
+            Assert.Equal(players ?? ours?.ToString(System.Globalization.CultureInfo.InvariantCulture), CEnvironment(RasterThreads.Variable));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(RasterThreads.Variable, before);
+            if (before is null) CUnsetEnv(RasterThreads.Variable); else CSetEnv(RasterThreads.Variable, before, 1);
+        }
+    }
 }
