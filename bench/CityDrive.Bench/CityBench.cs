@@ -103,6 +103,8 @@ public static class CityBench
         var (_, label, drive, wantSky) = Scenes.FirstOrDefault(s => s.Scene == scene);
         if (label is null) throw new BenchException($"no city bench for scene {scene}");
         if (!RaylibWindow.DisplayAvailable) throw new BenchException("city bench needs a display: run it under xvfb-run");
+        // As the game's own start, with the compile note an earlier run left.
+        JitProfile.Start("bench-city-" + scene.Replace(' ', '_'));
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
         // As the game itself loads.
         game.Scenes.HoldCollectionsWhileLoading = true;

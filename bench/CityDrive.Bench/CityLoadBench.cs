@@ -53,6 +53,8 @@ public static class CityLoadBench
     /// <summary>One load in this process; prints "PART MS" lines for <see cref="RunAll"/>.</summary>
     public static void Scene(string scene)
     {
+        // As the game's own start, with the compile note an earlier run left.
+        JitProfile.Start("bench-city-" + scene.Replace(' ', '_'));
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
         // As the game itself loads.
         game.Scenes.HoldCollectionsWhileLoading = true;

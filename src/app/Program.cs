@@ -13,6 +13,7 @@ public static class Program
             JitProfile.Start("headless");
             HeadlessHeap.Hold();
         }
+        else JitProfile.Start("window");
         try { return CommandLine.Run(args, Console.Out, Console.Error); }
         finally { HeadlessHeap.Release(); }
     }

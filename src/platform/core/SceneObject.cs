@@ -28,6 +28,8 @@ public sealed class SceneObject
     public Scene Scene => _scene ?? throw new InvalidOperationException($"{Name} has no scene");
     public Game Game => Scene.Game;
     public IReadOnlyList<Component> Components => _components;
+    // The list itself, for engine passes that walk every object's components each frame without an enumerator box.
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;

@@ -26,14 +26,17 @@ sealed unsafe class GpuMesh : IDisposable
         ushort[] indices = [];
         if (_indexed)
         {
-            var all = new List<ushort>();
+            int total = 0;
+            for (int s = 0; s < mesh.SubMeshCount; s++) total += mesh.GetIndices(s).Length;
+            indices = new ushort[total];
+            int at = 0;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var sub = mesh.GetIndices(s);
-                _ranges[s] = (all.Count, sub.Length);
-                foreach (var i in sub) all.Add((ushort)i);
+                _ranges[s] = (at, sub.Length);
+                for (int i = 0; i < sub.Length; i++) indices[at + i] = (ushort)sub[i];
+                at += sub.Length;
             }
-            indices = all.ToArray();
         }
         else
         {

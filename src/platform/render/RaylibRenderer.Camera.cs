@@ -82,6 +82,7 @@ public sealed unsafe partial class RaylibRenderer
         // covers is then rejected by the depth test before it is shaded. Material changes are cheap by comparison.
         items.Sort(NearFirst);
         plan.Transparent.Sort(FarFirst);
+        UploadAhead(items, plan.Transparent);
 
         return true;
     }

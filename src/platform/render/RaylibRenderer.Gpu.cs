@@ -36,6 +36,26 @@ public sealed unsafe partial class RaylibRenderer
         return gpu.Id;
     }
 
+    int _uploadedAheadFor = -1;
+
+    /// <summary>
+    /// After the world's static geometry changed (a scene was built), the GPU copies of everything a view is about to
+    /// draw, made before any of its drawing is queued: with the threaded driver a large upload waits for all the work
+    /// queued before it, so the first frame's uploads, met one by one between its draws, stalled it again and again.
+    /// </summary>
+    void UploadAhead(List<DrawItem> opaque, List<DrawItem> transparent)
+    {
+        if (_uploadedAheadFor == World.StaticVersion) return;
+        _uploadedAheadFor = World.StaticVersion;
+        foreach (var list in (ReadOnlySpan<List<DrawItem>>)[opaque, transparent])
+            foreach (var item in list)
+            {
+                Gpu(item.Mesh);
+                TextureId(item.Material.MainTexture);
+                TextureId(item.Material.EmissionTexture);
+            }
+    }
+
     /// <summary>Size a texture has on the GPU now (after the mipmap limit), or null if it has not been drawn.</summary>
     public (int Width, int Height)? UploadedSize(Texture t) =>
         _textures.TryGetValue(t, out var e) ? (e.Gpu.Width, e.Gpu.Height) : null;

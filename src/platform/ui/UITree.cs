@@ -33,14 +33,25 @@ public static class UITree
     static void Visit(SceneObject obj, Rect parent, Rect clip, Canvas canvas, float k, bool greyed, List<UINode> nodes)
     {
         if (!obj.ActiveSelf) return;
-        if (obj.GetComponent<Canvas>() is { } nested && nested != canvas) return;
-        var rectComp = obj.GetComponent<UIRect>();
+        // The first live component of each kind the layout asks about, in one pass (every object, every frame).
+        Canvas? nested = null; UIRect? rectComp = null; Control? control = null; ScrollView? scroll = null;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.Destroyed) continue;
+            if (c is Canvas cv) nested ??= cv;
+            else if (c is UIRect r) rectComp ??= r;
+            else if (c is Control ct)
+            {
+                control ??= ct;
+                if (ct is ScrollView sv) scroll ??= sv;
+            }
+        }
+        if (nested is not null && nested != canvas) return;
         var rect = rectComp is { Enabled: true } ? rectComp.Layout(parent) : parent;
-        if (obj.GetComponent<Control>() is { Interactable: false, Enabled: true }) greyed = true;
+        if (control is { Interactable: false, Enabled: true }) greyed = true;
         var windowRect = rect.Scaled(k);
         nodes.Add(new UINode(obj, windowRect, clip, canvas, k, greyed));
 
-        var scroll = obj.GetComponent<ScrollView>();
         var childClip = scroll is { Enabled: true } ? Intersect(clip, windowRect) : clip;
         foreach (var child in obj.Transform.Children)
         {
