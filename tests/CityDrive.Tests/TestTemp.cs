@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 namespace CityDrive.Tests;
 
 /// <summary>
-/// Everything a test run writes to the temporary folder (test files, app runs' saves and dumps, the virtual
-/// screen's files) lands in one folder of this run, removed when the run ends (or by the next run, when the host is stopped first): the process's and its children's
+/// Everything a test run writes to the temporary folder (test files, app runs' saves, dumps and caches, the
+/// virtual screen's files) lands in one folder of this run, removed when the run ends (or by the next run, when the host is stopped first): the process's and its children's
 /// temporary folder is pointed there before the first test.
 /// </summary>
 static class TestTemp
@@ -19,6 +19,8 @@ static class TestTemp
         Root = Path.Combine(system, $"citydrive-test-run-{Environment.ProcessId}");
         Directory.CreateDirectory(Root);
         Environment.SetEnvironmentVariable("TMPDIR", Root);
+        // The app keeps its compile notes in the user's cache folder; the runs a test starts keep theirs here.
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(Root, "cache"));
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(Root, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
