@@ -9,6 +9,7 @@ namespace CityDrive.Platform.Physics;
 /// </summary>
 internal sealed class StaticTouches
 {
+    BodySlot? _body;
     Vector3 _position;
     Quaternion _orientation;
     long _staticEpoch = -1;
@@ -21,8 +22,8 @@ internal sealed class StaticTouches
         var b = body.Body!;
         Vector3 p = b.Position;
         Quaternion r = b.Orientation;
-        bool same = staticEpoch == _staticEpoch && body.BuildCount == _build && p == _position && r == _orientation;
-        _position = p; _orientation = r; _staticEpoch = staticEpoch; _build = body.BuildCount;
+        bool same = body == _body && staticEpoch == _staticEpoch && body.BuildCount == _build && p == _position && r == _orientation;
+        _body = body; _position = p; _orientation = r; _staticEpoch = staticEpoch; _build = body.BuildCount;
         _next.Clear();
         return same;
     }

@@ -127,6 +127,8 @@ public sealed unsafe partial class RaylibRenderer
         _shadowArea = shadows ? new Frustum(lightVp) : null;
         var vp = cam.ViewProjection;
         DrawDepthPrepass(plan.Items, vp);
+        // The near chunks' depth goes to the rasteriser while the driver takes the lit list.
+        GlFlush.Now();
         DrawList(plan.Items, vp);
         GlFlush.Now();
         if (clear == CameraClearMode.Sky)
