@@ -98,18 +98,26 @@ public static class CityBench
         Console.WriteLine(FormattableString.Invariant($"bench city_{label}_sky: {sky.Period.ToString().ToLowerInvariant()} (sky time {sky.SkyTime:0.###}, {how})"));
     }
 
-    public static void Scene(string scene)
+    /// <summary>A game and its window, open and unthrottled, as the game's own start makes them; nothing loaded yet.</summary>
+    internal static (Game Game, RaylibWindow Window) OpenWindow(string scene)
     {
-        var (_, label, drive, wantSky) = Scenes.FirstOrDefault(s => s.Scene == scene);
-        if (label is null) throw new BenchException($"no city bench for scene {scene}");
-        if (!RaylibWindow.DisplayAvailable) throw new BenchException("city bench needs a display: run it under xvfb-run");
         // As the game's own start, with the compile note an earlier run left.
         JitProfile.Start("bench-city-" + scene.Replace(' ', '_'));
         var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
         // As the game itself loads.
         game.Scenes.HoldCollectionsWhileLoading = true;
-        using var window = new RaylibWindow(game, new WindowOptions { TargetFps = 0, Resizable = false, MaxFrames = 1, VSync = false });
+        var window = new RaylibWindow(game, new WindowOptions { TargetFps = 0, Resizable = false, MaxFrames = 1, VSync = false });
         window.Open();
+        return (game, window);
+    }
+
+    public static void Scene(string scene)
+    {
+        var (_, label, drive, wantSky) = Scenes.FirstOrDefault(s => s.Scene == scene);
+        if (label is null) throw new BenchException($"no city bench for scene {scene}");
+        if (!RaylibWindow.DisplayAvailable) throw new BenchException("city bench needs a display: run it under xvfb-run");
+        var (game, opened) = OpenWindow(scene);
+        using var window = opened;
         var load = Stopwatch.StartNew();
         if (!Launcher.LoadScene(game, scene)) throw new BenchException($"no scene {scene}");
         window.Run();

@@ -53,13 +53,8 @@ public static class CityLoadBench
     /// <summary>One load in this process; prints "PART MS" lines for <see cref="RunAll"/>.</summary>
     public static void Scene(string scene)
     {
-        // As the game's own start, with the compile note an earlier run left.
-        JitProfile.Start("bench-city-" + scene.Replace(' ', '_'));
-        var game = Launcher.CreateGame(new GameOptions { Settings = SettingsStore.InMemory(), Seed = 1, Log = new Log { ToConsole = false } });
-        // As the game itself loads.
-        game.Scenes.HoldCollectionsWhileLoading = true;
-        using var window = new RaylibWindow(game, new WindowOptions { TargetFps = 0, Resizable = false, MaxFrames = 1, VSync = false });
-        window.Open();
+        var (game, opened) = CityBench.OpenWindow(scene);
+        using var window = opened;
         var clock = Stopwatch.StartNew();
         if (!Launcher.LoadScene(game, scene)) throw new BenchException($"no scene {scene}");
         double parse = clock.Elapsed.TotalMilliseconds;

@@ -56,6 +56,8 @@ public sealed class RaylibWindow : IDisposable
         }
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // The interface's glyphs are rasterised beside the first scene's load.
+        UI.UIFont.PrepareAhead(Path.Combine(_game.ContentRoot, "fonts"));
         if (DriverThreading.Asked) DriverUploads.UseSmallBatch();
         WindowIcon.Apply();
         _vsync = _options.VSync;

@@ -20,14 +20,27 @@ internal sealed class UIFont : IDisposable
         return list.ToArray();
     }
 
+    const int SmallSize = 24, LargeSize = 64;
+    static readonly int[] Glyphs = Codepoints();
+
+    static string FileIn(string folder) => Path.Combine(folder, "DejaVuSans.ttf");
+
+    /// <summary>Starts rasterising the glyphs on a worker, so the first frame that shows text only makes the textures.</summary>
+    public static void PrepareAhead(string folder)
+    {
+        string file = FileIn(folder);
+        if (!File.Exists(file)) return;
+        FontAtlas.Prepare(file, SmallSize, Glyphs);
+        FontAtlas.Prepare(file, LargeSize, Glyphs);
+    }
+
     public UIFont(string folder)
     {
-        string file = Path.Combine(folder, "DejaVuSans.ttf");
-        if (File.Exists(file))
+        string file = FileIn(folder);
+        if (File.Exists(file) && FontAtlas.Take(file, SmallSize, Glyphs) is { } small && FontAtlas.Take(file, LargeSize, Glyphs) is { } large)
         {
-            var cps = Codepoints();
-            _small = Raylib.LoadFontEx(file, 24, cps, cps.Length);
-            _large = Raylib.LoadFontEx(file, 64, cps, cps.Length);
+            _small = small.ToFont();
+            _large = large.ToFont();
             _loaded = _small.Texture.Id != 0 && _large.Texture.Id != 0;
         }
         if (!_loaded) { _small = _large = Raylib.GetFontDefault(); return; }
