@@ -31,7 +31,7 @@ public sealed class CityBuilder : Component, IPreparesAhead
     public CityPlan? Plan { get; private set; }
     public int ChunkCount { get; private set; }
     /// <summary>The city was made on a worker while its scene file was read, not when it was created.</summary>
-    public bool BuiltAhead { get; private set; }
+    internal bool BuiltAhead { get; private set; }
     /// <summary>The lamp posts, which cars can knock down one by one.</summary>
     public StreetLampSet? LampSet { get; private set; }
 
