@@ -3,22 +3,23 @@ using System.Runtime;
 namespace CityDrive.Platform;
 
 /// <summary>
-/// Keeps the garbage collector from running while a scene loads. A city's load allocates a hundred-odd megabytes in
-/// bursts on several threads, and the dozens of collections that would set off (full ones among them, for the big
-/// mesh and picture arrays) stop every thread for a sixth of the load. Held, nothing is collected until it ends; a
-/// load that allocates past the budget simply collects then. One hold serves the whole process.
+/// Keeps the garbage collector from running for a while: nearly all a start or a load allocates lives on, so the
+/// collections it would set off (full ones among them, for the big mesh and picture arrays) only stop every thread
+/// to copy it. Nothing is collected until the hold ends; past its budget the runtime simply collects again. One hold
+/// serves the whole process, and only whoever started it ends it.
 /// </summary>
-static class CollectionHold
+public static class CollectionHold
 {
-    const long Budget = 96L << 20;
+    /// <summary>A city's load allocates a hundred-odd megabytes; more pushed a city scene's peak memory past 400 MB.</summary>
+    public const long LoadBudget = 96L << 20;
 
     public static bool Holding => GCSettings.LatencyMode == GCLatencyMode.NoGCRegion;
 
-    /// <summary>Starts holding, unless a hold is on already; false if the runtime would not.</summary>
-    public static bool Start()
+    /// <summary>Starts a hold; false when one is on already (it is someone else's) or the runtime would not.</summary>
+    public static bool Start(long budget)
     {
-        if (Holding) return true;
-        try { return GC.TryStartNoGCRegion(Budget); }
+        if (Holding) return false;
+        try { return GC.TryStartNoGCRegion(budget); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException) { return false; }
     }
 

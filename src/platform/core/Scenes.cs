@@ -107,7 +107,8 @@ public sealed class Scenes
 
     void Hold(long throughFrame)
     {
-        if (!_holdCollections || !CollectionHold.Start()) return;
+        // A hold already on that is not this list's (a headless run's) covers the load and is not this list's to end.
+        if (!_holdCollections || (_holdThrough is null && !CollectionHold.Start(CollectionHold.LoadBudget))) return;
         _holdThrough = Math.Max(_holdThrough ?? 0, throughFrame);
     }
 

@@ -52,4 +52,27 @@ public class CollectionHoldTests
         game.Scenes.HoldCollectionsWhileLoading = false;
         Assert.False(Held);
     }
+
+    [Fact]
+    public void A_load_under_a_hold_it_did_not_start_leaves_that_hold_on()
+    {
+        using var t = Scenes();
+        var game = t.Game;
+        game.Scenes.HoldCollectionsWhileLoading = true;
+        Assert.True(CollectionHold.Start(64L << 20));
+        try
+        {
+            game.Scenes.Load("First");
+            game.Step(0.1f);
+            game.Step(0.1f);
+            game.Step(0.1f);
+            Assert.True(Held);
+        }
+        finally
+        {
+            game.Scenes.HoldCollectionsWhileLoading = false;
+            CollectionHold.End();
+        }
+        Assert.False(Held);
+    }
 }
