@@ -11,22 +11,25 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>What one view draws this frame: its lists, chosen before anything of it is drawn, and its shadow map.</summary>
     sealed class ViewPlan
     {
-        public Camera? Camera;
-        public long Frame;
         public readonly List<DrawItem> Items = [], Transparent = [];
+        public int SunCount;
         public bool Shadows;
         public Matrix4x4 LightVp = Matrix4x4.Identity;
     }
 
-    // The main view's plan is made early (see PlanMainViewAhead); every other view plans into the second one.
+    // The main view's plan is made early (see PlanMainViewAhead), for the camera named beside it; every other view
+    // plans into the second one.
     readonly ViewPlan _ahead = new(), _plan = new();
+    Camera? _aheadFor;
 
     void RenderCamera(Camera cam)
     {
-        var plan = _ahead.Camera == cam && _ahead.Frame == _frame && _part == SceneCuller.Part.All ? _ahead : null;
-        if (plan is not null) _ahead.Camera = null;
-        if (plan is null && !PlanView(cam, _plan)) return;
-        DrawView(cam, plan ?? _plan);
+        if (_aheadFor == cam && _part == SceneCuller.Part.All)
+        {
+            _aheadFor = null;
+            DrawView(cam, _ahead);
+        }
+        else if (PlanView(cam, _plan)) DrawView(cam, _plan);
     }
 
     /// <summary>
@@ -36,21 +39,20 @@ public sealed unsafe partial class RaylibRenderer
     /// </summary>
     void PlanMainViewAhead(Camera[] cameras)
     {
-        _ahead.Camera = null;
+        _aheadFor = null;
         if (World.MainCamera is not { IsActiveAndEnabled: true } main || IsCached(main) || !cameras.Contains(main)) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (PlanView(main, _ahead)) (_ahead.Camera, _ahead.Frame) = (main, _frame);
+        if (PlanView(main, _ahead)) _aheadFor = main;
         ViewMs += Ms(start);
     }
 
     bool PlanView(Camera cam, ViewPlan plan)
     {
-        plan.Camera = null;
         var r = cam.ViewportRect;
         if ((int)(r.Z * World.ScreenWidth) <= 0 || (int)(r.W * World.ScreenHeight) <= 0) return false;
         // The shadow pass first: the driver and the rasteriser take it while the view is culled.
         Rlgl.DrawRenderBatchActive();
-        var sun = MainSun(out _);
+        var sun = MainSun(out plan.SunCount);
         // The live layer over a cached view is a few cars: not worth a shadow pass of its own.
         plan.Shadows = _part != SceneCuller.Part.Moving && Quality.Shadows && sun is { Shadows: true } && EnsureShadowMap();
         plan.LightVp = Matrix4x4.Identity;
@@ -102,7 +104,7 @@ public sealed unsafe partial class RaylibRenderer
             case CameraClearMode.DepthOnly: ClearDepth(); break;
         }
         Raylib.EndScissorMode();
-        MainSun(out int sunCount);
+        int sunCount = plan.SunCount;
         bool shadows = plan.Shadows;
         var lightVp = plan.LightVp;
 
