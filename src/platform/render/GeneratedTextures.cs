@@ -29,8 +29,8 @@ public static class GeneratedTextures
         ["LampPool_Off"] = () => Solid(Color.Clear, "LampPool_Off"),
     };
 
-    // Each painted once, the first time it is asked for; different names may be painted at the same time.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Texture>> Library = new(StringComparer.Ordinal);
+    // Each painted once, the first time it is looked at; different names may be painted at the same time.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Texture> Library = new(StringComparer.Ordinal);
 
     static GeneratedTextures()
     {
@@ -41,15 +41,15 @@ public static class GeneratedTextures
         Names = [.. Makers.Keys];
     }
 
-    /// <summary>The shared texture of that name (see <see cref="Names"/>).</summary>
+    /// <summary>The shared texture of that name (see <see cref="Names"/>), painted when first looked at.</summary>
     public static Texture Get(string name)
     {
         if (!Makers.TryGetValue(name, out var make)) throw new ArgumentException($"no generated texture is named '{name}'", nameof(name));
-        return Library.GetOrAdd(name, _ => new Lazy<Texture>(make)).Value;
+        return Library.GetOrAdd(name, _ => Texture.Deferred(make));
     }
 
     /// <summary>Paints the named textures side by side now, so a scene's load does not wait for them one by one.</summary>
-    public static void Prepare(IEnumerable<string> names) => Parallel.ForEach(names, n => Get(n));
+    public static void Prepare(IEnumerable<string> names) => Parallel.ForEach(names, n => Get(n).Paint());
 
     /// <summary>The name of a building front's picture; the plaster front is "Windows_Day" / "Windows_Night".</summary>
     public static string FacadeName(FacadeKind kind, bool night) =>

@@ -5,33 +5,68 @@ namespace CityDrive.Platform.Render;
 /// <summary>An RGBA picture kept on the CPU; the renderer uploads it (scaled down by the quality's mipmap limit).</summary>
 public sealed class Texture
 {
-    readonly byte[] _rgba;
+    byte[] _rgba;
+    int _width, _height;
+    string _name;
+    bool _smooth = true;
+    int _version;
+    // A deferred picture's painter, until it has run.
+    volatile Func<Texture>? _painter;
 
     public Texture(int width, int height, string name = "Texture")
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "a texture is at least 1x1");
-        Width = width; Height = height; Name = name;
+        _width = width; _height = height; _name = name;
         _rgba = new byte[width * height * 4];
     }
 
-    public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
+    Texture(Func<Texture> painter)
+    {
+        _painter = painter;
+        _rgba = [];
+        _name = "";
+    }
+
+    /// <summary>
+    /// A picture that <paramref name="painter"/> paints the first time anything reads it, its name included: a run
+    /// without a window names the city's pictures in its materials and never looks at them.
+    /// </summary>
+    public static Texture Deferred(Func<Texture> painter) => new(painter);
+
+    /// <summary>Paints a deferred picture now (on a worker, before it is needed); nothing for one that is painted.</summary>
+    public void Paint()
+    {
+        if (_painter is not { } painter) return;
+        lock (painter)
+        {
+            if (_painter is null) return;
+            var t = painter();
+            t.Paint();
+            (_rgba, _width, _height, _name, _smooth, _version) = (t._rgba, t._width, t._height, t._name, t._smooth, t._version);
+            _painter = null;
+        }
+    }
+
+    public string Name { get { Paint(); return _name; } set { Paint(); _name = value; } }
+    public int Width { get { Paint(); return _width; } }
+    public int Height { get { Paint(); return _height; } }
     /// <summary>Smooth filtering with mipmaps; off for crisp pixel art and signs seen close up.</summary>
-    public bool Smooth { get; set; } = true;
-    public int Version { get; private set; }
-    internal byte[] Rgba => _rgba;
+    public bool Smooth { get { Paint(); return _smooth; } set { Paint(); _smooth = value; } }
+    public int Version { get { Paint(); return _version; } private set => _version = value; }
+    internal byte[] Rgba { get { Paint(); return _rgba; } }
 
     public void SetPixel(int x, int y, Color c)
     {
         int i = (y * Width + x) * 4;
-        _rgba[i] = ToByte(c.R); _rgba[i + 1] = ToByte(c.G); _rgba[i + 2] = ToByte(c.B); _rgba[i + 3] = ToByte(c.A);
+        var px = Rgba;
+        px[i] = ToByte(c.R); px[i + 1] = ToByte(c.G); px[i + 2] = ToByte(c.B); px[i + 3] = ToByte(c.A);
     }
 
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return new Color(_rgba[i] / 255f, _rgba[i + 1] / 255f, _rgba[i + 2] / 255f, _rgba[i + 3] / 255f);
+        var px = Rgba;
+        return new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }
 
     public void Fill(Color c) => FillRect(0, 0, Width, Height, c);
@@ -51,7 +86,8 @@ public sealed class Texture
     {
         if (_alphaVersion == Version) return _alpha;
         byte least = 255, most = 0;
-        for (int i = 3; i < _rgba.Length; i += 4) { least = Math.Min(least, _rgba[i]); most = Math.Max(most, _rgba[i]); }
+        var px = Rgba;
+        for (int i = 3; i < px.Length; i += 4) { least = Math.Min(least, px[i]); most = Math.Max(most, px[i]); }
         (_alpha, _alphaVersion) = ((least, most), Version);
         return _alpha;
     }
@@ -103,7 +139,7 @@ public sealed class Texture
     /// <summary>The pixels halved <paramref name="levels"/> times with a box filter (never below 1x1).</summary>
     internal (byte[] rgba, int width, int height) Downscaled(int levels)
     {
-        byte[] src = _rgba; int w = Width, h = Height;
+        byte[] src = Rgba; int w = Width, h = Height;
         for (int l = 0; l < levels && (w > 1 || h > 1); l++) (src, w, h) = Half(src, w, h);
         return (src, w, h);
     }

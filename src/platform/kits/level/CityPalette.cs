@@ -57,7 +57,6 @@ public sealed class CityPalette
     /// </summary>
     public CityPalette(Material lead, Material lampPool, Material? leadLook = null)
     {
-        GeneratedTextures.Prepare(TextureNames);
         // The ground's colours are painted into their textures.
         Ground = Textured("City_Ground", Color.White, "Verge");
         Grass = Textured("City_Grass", Color.White, "Grass");

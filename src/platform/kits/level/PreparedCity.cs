@@ -35,10 +35,11 @@ sealed class PreparedCity
     {
         var level = LevelLayout.Load(key.File);
         // The plan and the city's pictures need nothing of each other: paint while planning.
-        var pictures = Task.Run(() =>
+        // Without a window they are never looked at, so never painted.
+        var pictures = !key.Drawn ? Task.CompletedTask : Task.Run(() =>
         {
             GeneratedTextures.Prepare(CityPalette.TextureNames);
-            if (key.Drawn && mipmapLimit >= 0)
+            if (mipmapLimit >= 0)
                 Parallel.ForEach(CityPalette.TextureNames, n => GeneratedTextures.Get(n).PrepareUpload(mipmapLimit));
         });
         var plan = CityPlan.Make(level, key.Seed);

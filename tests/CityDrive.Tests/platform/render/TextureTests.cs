@@ -87,4 +87,26 @@ public class TextureTests
         for (int y = 0; y < night.Height && !anyLit; y++) for (int x = 0; x < night.Width; x++) if (night.GetPixel(x, y).R > 0.7f) { anyLit = true; break; }
         Assert.True(anyLit, "no lit window at night");
     }
+
+    [Fact]
+    public void A_deferred_picture_is_painted_once_when_first_looked_at_and_is_the_painted_one()
+    {
+        int painted = 0;
+        var t = Texture.Deferred(() =>
+        {
+            Interlocked.Increment(ref painted);
+            var p = new Texture(4, 2, "Sign_Test") { Smooth = false };
+            p.SetPixel(3, 1, CityDrive.Platform.Color.White);
+            p.Apply();
+            return p;
+        });
+        Assert.Equal(0, painted);
+
+        Parallel.For(0, 8, _ => Assert.Equal(4, t.Width));
+        Assert.Equal(1, painted);
+        Assert.Equal(("Sign_Test", 2, false, 1), (t.Name, t.Height, t.Smooth, t.Version));
+        Assert.Equal(CityDrive.Platform.Color.White, t.GetPixel(3, 1));
+        t.Paint();
+        Assert.Equal(1, painted);
+    }
 }
