@@ -12,6 +12,7 @@ public static class Launcher
         Gameplay.GameAssembly.Register();
         CityDrive.Platform.Render.RenderContent.Register();
         AudioContent.Register();
+        CityDrive.Platform.Content.ComponentTypes.ReadAhead();
         var game = new Game(options);
         // The player's own settings, before any scene: bindings and volumes hold in every scene, menus or not.
         InputSystem.Of(game).Bindings.Load(game.Preferences);

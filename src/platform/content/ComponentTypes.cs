@@ -14,6 +14,12 @@ public static class ComponentTypes
         lock (s_gate) { if (s_assemblies.Add(assembly)) s_byName = null; }
     }
 
+    /// <summary>
+    /// Reads the registered assemblies' types on a worker now: loading every type takes a scene's first lookup
+    /// about ten milliseconds, which a start can spend on other work meanwhile.
+    /// </summary>
+    public static void ReadAhead() => ThreadPool.UnsafeQueueUserWorkItem(static _ => Find(""), null);
+
     /// <summary>By short name, or by full name where two assemblies share a short name.</summary>
     public static Type? Find(string name)
     {

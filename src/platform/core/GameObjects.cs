@@ -160,15 +160,9 @@ public sealed partial class Game
 
     // ---- Finding ----
 
-    IEnumerable<SceneObject> ActiveObjects()
-    {
-        foreach (var scene in Scenes.AllWithPersistent())
-            foreach (var o in scene.AllObjects())
-                if (o.ActiveInHierarchy && o.IsUsable) yield return o;
-    }
-
-    // A find runs no code of its own on the way, so it walks the tree directly, in the order of ActiveObjects, without
-    // an iterator for every object: behaviours look things up as they wake, and a city has thousands of objects.
+    // A find runs no code of its own on the way, so it walks the tree directly, in the order of a walk over every
+    // scene's objects, without an iterator for every object: behaviours look things up as they wake, and a city has
+    // thousands of objects.
     T? FirstActive<T, TKey>(TKey key, Func<SceneObject, TKey, T?> pick) where T : class
     {
         foreach (var scene in Scenes.AllWithPersistent())
@@ -188,7 +182,20 @@ public sealed partial class Game
 
     public SceneObject? FindWithTag(string tag) => FirstActive(tag, static (o, tag) => o.Tag == tag ? o : null);
 
-    public List<SceneObject> FindAllWithTag(string tag) => ActiveObjects().Where(o => o.Tag == tag).ToList();
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var scene in Scenes.AllWithPersistent())
+            foreach (var r in scene.Roots) TaggedFrom(r, tag, list);
+        return list;
+    }
+
+    static void TaggedFrom(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (o.ActiveInHierarchy && o.IsUsable && o.Tag == tag) into.Add(o);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) TaggedFrom(children[i].Object, tag, into);
+    }
 
     /// <summary>An active object by name, or by path when the text holds a '/'.</summary>
     public SceneObject? Find(string nameOrPath)
@@ -223,11 +230,16 @@ public sealed partial class Game
     {
         var list = new List<T>();
         foreach (var scene in Scenes.AllWithPersistent())
-            foreach (var o in scene.AllObjects())
-            {
-                if (!includeInactive && !o.ActiveInHierarchy) continue;
-                foreach (var c in o.Components) if (c is T t && !c.Destroying && !c.Destroyed) list.Add(t);
-            }
+            foreach (var r in scene.Roots) AllFrom(r, includeInactive, list);
         return list;
+    }
+
+    // Every object, not only the active ones' subtrees: the order and the choice are those of a walk over all objects.
+    static void AllFrom<T>(SceneObject o, bool includeInactive, List<T> into) where T : Component
+    {
+        if (includeInactive || o.ActiveInHierarchy)
+            foreach (var c in o.Components) if (c is T t && !c.Destroying && !c.Destroyed) into.Add(t);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AllFrom(children[i].Object, includeInactive, into);
     }
 }

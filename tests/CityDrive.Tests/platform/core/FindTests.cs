@@ -7,7 +7,8 @@ public class FindTests
     public sealed class Marker : Behaviour { }
 
     // A/B (hidden), A/C (marker off), A/D/E, then F in the scene and G kept across loads: every find takes the first
-    // live match depth first, scene by scene, and never one that is hidden, switched off or being destroyed.
+    // live match depth first, scene by scene, and never one that is hidden, switched off or being destroyed; the lists
+    // come in the same order, switched-off components included.
     [Fact]
     public void Finds_take_the_first_live_match_depth_first_and_skip_hidden_off_and_dying_ones()
     {
@@ -34,15 +35,21 @@ public class FindTests
         Assert.Same(e.GetComponent<Marker>(), game.FindFirst<Marker>());
         Assert.Same(e, game.Find("E"));
         Assert.Null(game.Find("B"));
+        Assert.Equal(new[] { c, e, f, g }, game.FindAll<Marker>().Select(m => m.Object));
+        Assert.Equal(new[] { a.Transform.Find("B")!.Object, c, e, f, g }, game.FindAll<Marker>(includeInactive: true).Select(m => m.Object));
+        Assert.Equal(new[] { e, f }, game.FindAllWithTag("U"));
 
         d.SetActive(false);
         Assert.Same(f, game.FindWithTag("U"));
         Assert.Same(f.GetComponent<Marker>(), game.FindFirst<Marker>());
         Assert.Null(game.Find("E"));
+        Assert.Equal(new[] { c, f, g }, game.FindAll<Marker>().Select(m => m.Object));
 
         game.Destroy(f);
         game.Step(0.1f);
         Assert.Same(g.GetComponent<Marker>(), game.FindFirst<Marker>());
         Assert.Null(game.FindWithTag("U"));
+        Assert.Equal(new[] { c, g }, game.FindAll<Marker>().Select(m => m.Object));
+        Assert.Empty(game.FindAllWithTag("U"));
     }
 }
