@@ -7,10 +7,10 @@ namespace CityDrive.Platform.Render;
 /// Meshes past 65,535 vertices are drawn without indices (raylib's element draw takes 16-bit indices).</summary>
 sealed unsafe class GpuMesh : IDisposable
 {
-    const int GlFloat = 0x1406;
+    const int GlFloat = 0x1406, Triangles = 0x0004, UnsignedShort = 0x1403;
     uint _vao, _vboPos, _vboUv, _vboNormal, _ebo;
     readonly (int Offset, int Count)[] _ranges;
-    readonly bool _indexed;
+    readonly bool _indexed, _mappedRing;
 
     public int Version { get; }
     public int TriangleCount { get; }
@@ -63,6 +63,7 @@ sealed unsafe class GpuMesh : IDisposable
         Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(2);
         instances.Attach();
+        _mappedRing = instances.Mapped;
         if (_indexed && indices.Length > 0)
             fixed (ushort* pi = indices) _ebo = Rlgl.LoadVertexBufferElement(pi, indices.Length * 2, false);
         Rlgl.DisableVertexArray();
@@ -89,11 +90,19 @@ sealed unsafe class GpuMesh : IDisposable
         return next.Count == 0 || range.Offset + range.Count == next.Offset;
     }
 
-    /// <summary>Draws a range <paramref name="instances"/> times; the vertex array must be bound.</summary>
-    public void Draw((int Offset, int Count) range, int instances)
+    /// <summary>
+    /// Draws a range <paramref name="instances"/> times, their places from <paramref name="first"/> on in the
+    /// mapped instance ring (0 otherwise); the vertex array must be bound.
+    /// </summary>
+    public void Draw((int Offset, int Count) range, int instances, int first)
     {
         if (range.Count == 0 || instances <= 0) return;
-        if (instances == 1)
+        if (_mappedRing)
+        {
+            if (_indexed) GlCalls.DrawElementsInstancedBaseInstance(Triangles, range.Count, UnsignedShort, (void*)(range.Offset * sizeof(ushort)), instances, (uint)first);
+            else GlCalls.DrawArraysInstancedBaseInstance(Triangles, range.Offset, range.Count, instances, (uint)first);
+        }
+        else if (instances == 1)
         {
             if (_indexed) Rlgl.DrawVertexArrayElements(range.Offset, range.Count, null);
             else Rlgl.DrawVertexArray(range.Offset, range.Count);

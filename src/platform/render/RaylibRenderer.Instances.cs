@@ -63,9 +63,7 @@ public sealed unsafe partial class RaylibRenderer
 
         void Submit()
         {
-            var ring = _instanceRing!;
-            ring.Point(ring.Write(_instanceData.AsSpan(0, n * stride)));
-            gpu.Draw(range, n);
+            gpu.Draw(range, n, _instanceRing!.Place(_instanceData.AsSpan(0, n * stride)));
             DrawCalls++;
             if (!lit) return;
             TrianglesDrawn += range.Count / 3 * n;

@@ -136,6 +136,7 @@ public sealed unsafe partial class RaylibRenderer : RenderSystem
         if (!_shownPending) return;
         long present = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
+        _instanceRing?.Shown();
         _shownPending = false;
         PresentMs += Ms(present);
     }
