@@ -75,8 +75,17 @@ public sealed class RenderWorld : GameSystem
     internal void Remove(Camera c) => Cameras.Remove(c);
     internal void Add(Light l) { if (!Lights.Contains(l)) Lights.Add(l); }
     internal void Remove(Light l) => Lights.Remove(l);
-    internal void Add(MeshRenderer r) { if (!Renderers.Contains(r)) Renderers.Add(r); }
-    internal void Remove(MeshRenderer r) => Renderers.Remove(r);
+    // Renderers come and go with every traffic car and brake light, among a thousand or more listed: membership is
+    // kept in a set, and the list keeps its order for drawing.
+    readonly HashSet<MeshRenderer> _listedRenderers = new(ReferenceEqualityComparer.Instance);
+    internal void Add(MeshRenderer r) { if (_listedRenderers.Add(r)) Renderers.Add(r); }
+    internal void Remove(MeshRenderer r)
+    {
+        if (!_listedRenderers.Remove(r)) return;
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Renderers);
+        for (int i = list.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], r)) { Renderers.RemoveAt(i); return; }
+    }
     internal void Add(ParticleSystem p) { if (!Particles.Contains(p)) Particles.Add(p); }
     internal void Remove(ParticleSystem p) => Particles.Remove(p);
     internal void Add(StaticGeometry s) { if (!Statics.Contains(s)) { Statics.Add(s); StaticVersion++; } }

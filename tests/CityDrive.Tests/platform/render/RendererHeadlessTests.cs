@@ -32,4 +32,25 @@ public class RendererHeadlessTests
         Assert.Same(RenderWorld.Of(game).Quality, RenderSystem.Of(game)!.Quality);
         Assert.Same(Quality.Of(game), RenderSystem.Of(game)!.Quality);
     }
+
+    [Fact]
+    public void Renderers_are_listed_once_in_the_order_they_came_on_however_often_they_go_off_and_on()
+    {
+        var game = RenderFixture.NewGame();
+        var (a, b, c) = (RenderFixture.AddBox(game, "a", Vector3.Zero), RenderFixture.AddBox(game, "b", Vector3.Zero), RenderFixture.AddBox(game, "c", Vector3.Zero));
+        var world = RenderWorld.Of(game);
+        string Names() => string.Join(",", world.Renderers.Select(r => r.Object.Name));
+        Assert.Equal("a,b,c", Names());
+
+        b.Object.SetActive(false);
+        b.Object.SetActive(false);
+        Assert.Equal("a,c", Names());
+        b.Object.SetActive(true);
+        a.Enabled = false;
+        a.Enabled = true;
+        Assert.Equal("c,b,a", Names());
+        game.Destroy(c.Object);
+        game.Step(1f / 60f);
+        Assert.Equal("b,a", Names());
+    }
 }
