@@ -11,11 +11,16 @@ public sealed class RenderWorld : GameSystem
 
     public static RenderWorld Of(Game game) => game.System<RenderWorld>();
 
-    public List<Camera> Cameras { get; } = [];
-    public List<Light> Lights { get; } = [];
-    public List<MeshRenderer> Renderers { get; } = [];
+    readonly ListedOnce<Camera> _cameras = new();
+    readonly ListedOnce<Light> _lights = new();
+    readonly ListedOnce<MeshRenderer> _renderers = new();
+    readonly ListedOnce<ParticleSystem> _particles = new();
+
+    public List<Camera> Cameras => _cameras.Items;
+    public List<Light> Lights => _lights.Items;
+    public List<MeshRenderer> Renderers => _renderers.Items;
     public List<StaticGeometry> Statics { get; } = [];
-    public List<ParticleSystem> Particles { get; } = [];
+    public List<ParticleSystem> Particles => _particles.Items;
     public Quality Quality { get; } = new();
 
     /// <summary>Window size in pixels; the renderer keeps it current, headless it stays 1280x720.</summary>
@@ -71,23 +76,14 @@ public sealed class RenderWorld : GameSystem
     /// <summary>Cameras in drawing order: by depth, ties in the order they were switched on.</summary>
     public IEnumerable<Camera> CamerasByDepth() => Cameras.OrderBy(c => c.Depth);
 
-    internal void Add(Camera c) { if (!Cameras.Contains(c)) Cameras.Add(c); }
-    internal void Remove(Camera c) => Cameras.Remove(c);
-    internal void Add(Light l) { if (!Lights.Contains(l)) Lights.Add(l); }
-    internal void Remove(Light l) => Lights.Remove(l);
-    // Renderers come and go with every traffic car and brake light, among a thousand or more listed: membership is
-    // kept in a set, and the list keeps its order for drawing.
-    readonly HashSet<MeshRenderer> _listedRenderers = new(ReferenceEqualityComparer.Instance);
-    internal void Add(MeshRenderer r) { if (_listedRenderers.Add(r)) Renderers.Add(r); }
-    internal void Remove(MeshRenderer r)
-    {
-        if (!_listedRenderers.Remove(r)) return;
-        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Renderers);
-        for (int i = list.Length - 1; i >= 0; i--)
-            if (ReferenceEquals(list[i], r)) { Renderers.RemoveAt(i); return; }
-    }
-    internal void Add(ParticleSystem p) { if (!Particles.Contains(p)) Particles.Add(p); }
-    internal void Remove(ParticleSystem p) => Particles.Remove(p);
+    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(Light l) => _lights.Add(l);
+    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(ParticleSystem p) => _particles.Add(p);
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
     internal void Add(StaticGeometry s) { if (!Statics.Contains(s)) { Statics.Add(s); StaticVersion++; } }
     internal void Remove(StaticGeometry s) { if (Statics.Remove(s)) StaticVersion++; }
     internal void StaticChanged() => StaticVersion++;
