@@ -117,6 +117,9 @@ public sealed class Scenes
         if (_holdThrough is not { } last || (!now && _game.Time.FrameCount <= last)) return;
         _holdThrough = null;
         CollectionHold.End();
+        // What the load made and kept is moved out of the young generations now, on a frame that is slow anyway:
+        // left to the first collection of play, that copy stopped the game for twenty-odd milliseconds while driving.
+        if (!now) GC.Collect(1);
     }
 
     public void SetActive(Scene scene) { if (_loaded.Contains(scene)) _active = scene; }
