@@ -68,11 +68,12 @@ public static class HeadlessBench
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double physics = 0, scripts = 0, systems = 0;
         var frames = Stopwatch.StartNew();
-        double warmUp = 0;
+        double warmUp = 0, second = 0;
         for (int i = 1; i < Frames; i++)
         {
             game.Step(Dt);
             physics += game.Timing.Physics; scripts += game.Timing.Scripts; systems += game.Timing.Systems;
+            if (i == 1) second = frames.Elapsed.TotalMilliseconds;
             if (i == WarmUpFrames) warmUp = frames.Elapsed.TotalMilliseconds;
         }
         frames.Stop();
@@ -84,6 +85,8 @@ public static class HeadlessBench
         Measure.Value("headless.night_frame", frames.Elapsed.TotalMilliseconds / n, "ms/frame");
         // The first frames run while the hot code is still being recompiled optimised and the traffic fills up.
         Measure.Value("headless.night_first_frames", warmUp / WarmUpFrames, $"ms/frame over frames 2-{WarmUpFrames + 1}");
+        // Frame 2 runs the first-frame handlers: the traffic is placed, and its first ray cast files the city's static colliders.
+        Measure.Value("headless.night_second_frame", second, "ms for frame 2 alone");
         Measure.Value("headless.night_later_frames", (frames.Elapsed.TotalMilliseconds - warmUp) / (n - WarmUpFrames), $"ms/frame over the other {n - WarmUpFrames}");
         Measure.Value("headless.night_physics", physics / n, "ms/frame");
         Measure.Value("headless.night_scripts", scripts / n, "ms/frame");
