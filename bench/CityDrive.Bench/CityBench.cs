@@ -59,11 +59,9 @@ public static class CityBench
         if (string.IsNullOrWhiteSpace(text)) return;
         foreach (var pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var parts = pair.Split('=', 2, StringSplitOptions.TrimEntries);
-            var prop = typeof(Quality).GetProperty(parts[0]);
-            if (parts.Length != 2 || prop is not { CanWrite: true }) throw new BenchException($"CITY_BENCH_QUALITY: no quality value '{pair}'");
-            prop.SetValue(quality, Convert.ChangeType(parts[1], prop.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
-            Console.WriteLine($"bench quality {parts[0]} = {prop.GetValue(quality)}");
+            var (prop, value) = BenchAlternation.QualitySetting(pair, "CITY_BENCH_QUALITY");
+            prop.SetValue(quality, value);
+            Console.WriteLine($"bench quality {prop.Name} = {prop.GetValue(quality)}");
         }
     }
 
@@ -167,13 +165,16 @@ public static class CityBench
         double threadBefore = ThreadCpu.Milliseconds();
         var driverBefore = ThreadCpu.OfThreadsNamed(":gl");
         var rasterBefore = ThreadCpu.OfThreadsNamed("llvmpipe");
+        var alternation = BenchAlternation.FromEnvironment(quality);
         for (int n = 0; n < Frames; n++)
         {
             long before = game.Time.FrameCount;
+            alternation?.Before(n);
             long start = Stopwatch.GetTimestamp();
             window.Run();
             if (game.Time.FrameCount == before) break;
             frame.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
+            alternation?.After(n, frame[^1]);
             var t = game.Timing;
             physics += t.Physics; scripts += t.Scripts; systems += t.Systems;
             cull += renderer.CullMs; shadow += renderer.ShadowMs;
@@ -181,6 +182,7 @@ public static class CityBench
             draws += renderer.DrawCalls; tris += renderer.TrianglesDrawn;
             uiFlushes += widgets.DrawStats.Flushes; uiDraws += widgets.DrawStats.Draws;
         }
+        alternation?.Finish(label);
         int count = Math.Max(1, frame.Count);
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / count;
         double threadCpu = (ThreadCpu.Milliseconds() - threadBefore) / count;
