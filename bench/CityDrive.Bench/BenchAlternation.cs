@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using CityDrive.Platform.Render;
 
@@ -30,19 +29,10 @@ sealed class BenchAlternation
     {
         var text = Environment.GetEnvironmentVariable("CITY_BENCH_ALTERNATE");
         if (string.IsNullOrWhiteSpace(text)) return null;
-        var (property, value) = QualitySetting(text.Trim(), "CITY_BENCH_ALTERNATE");
+        var (property, value) = CityBench.QualitySetting(text.Trim(), "CITY_BENCH_ALTERNATE");
         var alternation = new BenchAlternation(quality, property, value);
         Console.WriteLine($"bench alternate {property.Name}: {alternation._first} and {value}, every {Span} frames");
         return alternation;
-    }
-
-    /// <summary>A quality value named as "Name=Value"; a name that is not one fails the run.</summary>
-    public static (PropertyInfo Property, object? Value) QualitySetting(string pair, string variable)
-    {
-        var parts = pair.Split('=', 2, StringSplitOptions.TrimEntries);
-        var property = typeof(Quality).GetProperty(parts[0]);
-        if (parts.Length != 2 || property is not { CanWrite: true }) throw new BenchException($"{variable}: no quality value '{pair}'");
-        return (property, Convert.ChangeType(parts[1], property.PropertyType, CultureInfo.InvariantCulture));
     }
 
     static bool SecondSide(int frame) => frame / Span % 2 == 1;

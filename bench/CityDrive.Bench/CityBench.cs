@@ -59,10 +59,19 @@ public static class CityBench
         if (string.IsNullOrWhiteSpace(text)) return;
         foreach (var pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var (prop, value) = BenchAlternation.QualitySetting(pair, "CITY_BENCH_QUALITY");
+            var (prop, value) = QualitySetting(pair, "CITY_BENCH_QUALITY");
             prop.SetValue(quality, value);
             Console.WriteLine($"bench quality {prop.Name} = {prop.GetValue(quality)}");
         }
+    }
+
+    /// <summary>A quality value named as "Name=Value"; a name that is not one fails the run.</summary>
+    internal static (System.Reflection.PropertyInfo Property, object? Value) QualitySetting(string pair, string variable)
+    {
+        var parts = pair.Split('=', 2, StringSplitOptions.TrimEntries);
+        var property = typeof(Quality).GetProperty(parts[0]);
+        if (parts.Length != 2 || property is not { CanWrite: true }) throw new BenchException($"{variable}: no quality value '{pair}'");
+        return (property, Convert.ChangeType(parts[1], property.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>CITY_BENCH_OFF="Stars;MiniMapCamera" switches those scene objects off for a comparison run (what they cost).</summary>
