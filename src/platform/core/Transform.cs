@@ -21,6 +21,8 @@ public sealed class Transform
     bool _dirty = true;
     long _stamp;
     static long s_clock;
+    static long s_hierarchy;
+    int _worldVersion;
     HashSet<ITransformWatcher>? _watchers;
 
     internal Transform(SceneObject owner) => Object = owner;
@@ -34,6 +36,12 @@ public sealed class Transform
 
     /// <summary>Changes with every move of this transform or an ancestor: a cheap way to notice code moves.</summary>
     public long Version => _parent is null ? _stamp : Math.Max(_stamp, _parent.Version);
+
+    /// <summary>Changes whenever the world matrix is worked out anew; unlike <see cref="Version"/> it reads no ancestor.</summary>
+    internal int WorldVersion { get { Refresh(); return _worldVersion; } }
+
+    /// <summary>Changes whenever any transform anywhere changes parent.</summary>
+    internal static long HierarchyVersion => Volatile.Read(ref s_hierarchy);
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
@@ -115,6 +123,7 @@ public sealed class Transform
         if (parent == _parent) return;
         if (parent is not null && parent.IsChildOf(this)) throw new InvalidOperationException($"{Object.Name} cannot become a child of its own descendant {parent.Object.Name}");
         var pos = Position; var rot = Rotation; var scale = LossyScale;
+        Interlocked.Increment(ref s_hierarchy);
         bool wasActive = Object.ActiveInHierarchy;
         bool wasRoot = _parent is null;
         _parent?._children.Remove(this);
@@ -137,6 +146,7 @@ public sealed class Transform
 
     internal void SetParentDetached()
     {
+        Interlocked.Increment(ref s_hierarchy);
         _parent?._children.Remove(this);
         _parent = null;
     }
@@ -144,6 +154,7 @@ public sealed class Transform
     /// <summary>Links a child while a hierarchy is still being built (no activation, no world-keeping).</summary>
     internal void SetParentDetachedTo(Transform parent)
     {
+        Interlocked.Increment(ref s_hierarchy);
         _parent = parent;
         parent._children.Add(this);
         MarkDirty();
@@ -178,5 +189,6 @@ public sealed class Transform
         if (_parent is null) { _world = local; _worldRotation = _localRotation; }
         else { _world = local * _parent.LocalToWorld; _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation); }
         _dirty = false;
+        _worldVersion++;
     }
 }

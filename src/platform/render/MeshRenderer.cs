@@ -13,10 +13,13 @@ public sealed class MeshRenderer : Component
     Material[] _materials = [];
     readonly HashSet<Material> _own = new(ReferenceEqualityComparer.Instance);
     MeshFilter? _filter;
-    long _boundsStamp = long.MinValue;
+    Transform? _transform;
+    int _boundsStamp = -1;
     int _boundsMeshVersion = -1;
     Mesh? _boundsMesh;
     Bounds _worldBounds;
+    (long Hierarchy, int Bodies) _bodyKey = (-1, -1);
+    bool _onBody;
 
     public bool CastShadows { get; set; } = true;
 
@@ -72,20 +75,30 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh => Filter?.Mesh;
 
     /// <summary>The world box around the mesh as it stands now.</summary>
-    public Bounds Bounds
+    public Bounds Bounds => Mesh is { } mesh ? BoundsOf(mesh) : new Bounds(Transform.Position, Vector3.Zero);
+
+    /// <summary>The world box around <paramref name="mesh"/>, worked out again only when it or the world matrix changed.</summary>
+    internal Bounds BoundsOf(Mesh mesh)
     {
-        get
+        var t = _transform ??= Transform;
+        int stamp = t.WorldVersion;
+        if (stamp != _boundsStamp || mesh != _boundsMesh || mesh.Version != _boundsMeshVersion)
         {
-            var mesh = Mesh;
-            if (mesh is null) return new Bounds(Transform.Position, Vector3.Zero);
-            long stamp = Transform.Version;
-            if (stamp != _boundsStamp || mesh != _boundsMesh || mesh.Version != _boundsMeshVersion)
-            {
-                _worldBounds = mesh.Bounds.Transformed(Transform.LocalToWorld);
-                _boundsStamp = stamp; _boundsMesh = mesh; _boundsMeshVersion = mesh.Version;
-            }
-            return _worldBounds;
+            _worldBounds = mesh.Bounds.Transformed(t.LocalToWorld);
+            _boundsStamp = stamp; _boundsMesh = mesh; _boundsMeshVersion = mesh.Version;
         }
+        return _worldBounds;
+    }
+
+    /// <summary>
+    /// Whether a live body carries this renderer, looked up again only after a change of parent anywhere or a body
+    /// coming or going in <paramref name="world"/>.
+    /// </summary>
+    internal bool OnBody(RenderWorld world, long hierarchy)
+    {
+        var key = (hierarchy, world.BodyVersion);
+        if (key != _bodyKey) { _onBody = SceneCuller.OnBody(_transform ??= Transform); _bodyKey = key; }
+        return _onBody;
     }
 
     protected override void OnEnabled() => (_world = RenderWorld.Of(Game)).Add(this);

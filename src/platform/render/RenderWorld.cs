@@ -57,6 +57,12 @@ public sealed class RenderWorld : GameSystem
     /// <summary>Bumped when static chunks come or go.</summary>
     public int StaticVersion { get; private set; }
 
+    /// <summary>Bumped when a rigid body starts or stops being live, which can change what counts as moving.</summary>
+    internal int BodyVersion { get; private set; }
+
+    public override void ComponentEnabled(Component c) { if (c is Physics.Rigidbody) BodyVersion++; }
+    public override void ComponentDisabled(Component c) { if (c is Physics.Rigidbody) BodyVersion++; }
+
     public RenderSettings Settings => _settings.Count > 0 ? _settings[^1] : _defaultSettings;
 
     public Camera? MainCamera

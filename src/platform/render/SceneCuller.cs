@@ -24,11 +24,9 @@ public static class SceneCuller
     {
         items.Clear();
         if (!camera.IsActiveAndEnabled) return default;
-        var frustum = camera.Frustum;
-        var eye = camera.Transform.Position;
-        float fog = FogLimit(world.Settings);
-        float minPixels = world.Quality.MinPixelSize, pixelsAt1m = PixelsPerMetre(world, camera), near = MathF.Max(1e-3f, camera.NearClip);
-        int mask = camera.CullingMask, renderers = 0, chunks = 0, culled = 0;
+        var view = new View(world, camera);
+        int renderers = 0, culled = 0;
+        long hierarchy = Transform.HierarchyVersion;
 
         foreach (var r in world.Renderers)
         {
@@ -36,19 +34,18 @@ public static class SceneCuller
             var mesh = filter?.Mesh;
             if (mesh is null) continue;
             int layer = r.Object.Layer;
-            if ((mask & (1 << layer)) == 0) { culled++; continue; }
-            var b = r.Bounds;
-            float d = MathF.Sqrt(b.SqrDistance(eye));
-            if (d > MathF.Min(camera.LayerCullDistance(layer), fog) || !frustum.Intersects(b)) { culled++; continue; }
-            if (TooSmall(b, d)) { culled++; continue; }
-            if (part != Part.All && (part == Part.Moving) != OnBody(r.Transform)) continue;
+            if ((view.Mask & (1 << layer)) == 0) { culled++; continue; }
+            var b = r.BoundsOf(mesh);
+            float d = MathF.Sqrt(b.SqrDistance(view.Eye));
+            if (d > view.Reach[layer] || !view.Frustum.Intersects(b) || view.TooSmall(b, d)) { culled++; continue; }
+            if (part != Part.All && (part == Part.Moving) != r.OnBody(world, hierarchy)) continue;
             mesh = filter!.MeshAt(d);
             if (mesh is null) { culled++; continue; }
             var mats = r.SharedMaterialSlots;
             if (mats.Length == 0) continue;
             // Moving bodies draw at their pose interpolated between physics steps, so motion stays smooth.
             var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
-            float centre = Vector3.Distance(b.Center, eye);
+            float centre = Vector3.Distance(b.Center, view.Eye);
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 // A slot left empty in level data draws nothing rather than failing the frame.
@@ -61,25 +58,79 @@ public static class SceneCuller
 
         if (part != Part.Fixed)
             foreach (var p in world.Particles)
-                if ((mask & (1 << p.Object.Layer)) != 0)
-                    renderers += p.Collect(items, frustum, eye, MathF.Min(camera.LayerCullDistance(p.Object.Layer), fog));
+                if ((view.Mask & (1 << p.Object.Layer)) != 0)
+                    renderers += p.Collect(items, view.Frustum, view.Eye, view.Reach[p.Object.Layer]);
 
+        int chunks = 0;
         if (part != Part.Moving)
-            foreach (var g in world.Statics)
-                foreach (var c in g.Chunks)
-                {
-                    if ((mask & (1 << c.Layer)) == 0) { culled++; continue; }
-                    float d = MathF.Sqrt(c.Bounds.SqrDistance(eye));
-                    if (d > MathF.Min(camera.LayerCullDistance(c.Layer), fog) || !frustum.Intersects(c.Bounds) || TooSmall(c.Bounds, d)) { culled++; continue; }
-                    items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(c.Bounds.Center, eye), c.CastShadows, null) { Bounds = c.Bounds });
-                    chunks++;
-                }
+            foreach (var g in world.Statics) chunks += CollectChunks(g, view, items, ref culled);
         return new Stats(renderers, chunks, culled);
+    }
+
+    /// <summary>A geometry's chunks in view, in their own order; a cell that fails as a whole counts all its chunks culled.</summary>
+    static int CollectChunks(StaticGeometry g, in View view, List<DrawItem> items, ref int culled)
+    {
+        var candidates = t_candidates ??= [];
+        candidates.Clear();
+        foreach (var cell in g.Cells.Groups)
+        {
+            int layers = cell.Layers & view.Mask;
+            float reach = 0;
+            for (int l = layers; l != 0; l &= l - 1) reach = MathF.Max(reach, view.Reach[BitOperations.TrailingZeroCount(l)]);
+            float d = MathF.Sqrt(cell.Box.SqrDistance(view.Eye));
+            // Every chunk lies inside the cell's box, so it is at least as far, as small and as far out of view.
+            if (layers == 0 || d > reach || !view.Frustum.Intersects(cell.Box) || view.TooSmall(cell.Box, d)) culled += cell.Chunks.Length;
+            else candidates.AddRange(cell.Chunks);
+        }
+        candidates.Sort();
+
+        var all = g.Chunks;
+        int drawn = 0;
+        foreach (int i in candidates)
+        {
+            var c = all[i];
+            if ((view.Mask & (1 << c.Layer)) == 0) { culled++; continue; }
+            float d = MathF.Sqrt(c.Bounds.SqrDistance(view.Eye));
+            if (d > view.Reach[c.Layer] || !view.Frustum.Intersects(c.Bounds) || view.TooSmall(c.Bounds, d)) { culled++; continue; }
+            items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(c.Bounds.Center, view.Eye), c.CastShadows, null) { Bounds = c.Bounds });
+            drawn++;
+        }
+        return drawn;
+    }
+
+    [ThreadStatic] static List<int>? t_candidates;
+
+    /// <summary>What one camera's culling needs, worked out once per call.</summary>
+    readonly struct View
+    {
+        public readonly Frustum Frustum;
+        public readonly Vector3 Eye;
+        public readonly int Mask;
+        /// <summary>Per layer, the distance past which nothing is drawn: its cull distance or the fog, whichever is nearer.</summary>
+        public readonly float[] Reach;
+        readonly float _minPixels, _pixelsAt1m, _near;
+        readonly bool _orthographic;
+
+        public View(RenderWorld world, Camera camera)
+        {
+            Frustum = camera.Frustum;
+            Eye = camera.Transform.Position;
+            Mask = camera.CullingMask;
+            float fog = FogLimit(world.Settings);
+            Reach = t_reach ??= new float[32];
+            for (int l = 0; l < 32; l++) Reach[l] = MathF.Min(camera.LayerCullDistance(l), fog);
+            _minPixels = world.Quality.MinPixelSize;
+            _pixelsAt1m = PixelsPerMetre(world, camera);
+            _near = MathF.Max(1e-3f, camera.NearClip);
+            _orthographic = camera.Orthographic;
+        }
 
         // Under a pixel or two on screen a thing shows as a flickering dot at most, yet costs a whole draw.
-        bool TooSmall(in Bounds b, float d) =>
-            2f * b.Extents.Length() * pixelsAt1m / (camera.Orthographic ? 1f : MathF.Max(d, near)) < minPixels;
+        public bool TooSmall(in Bounds b, float d) =>
+            2f * b.Extents.Length() * _pixelsAt1m / (_orthographic ? 1f : MathF.Max(d, _near)) < _minPixels;
     }
+
+    [ThreadStatic] static float[]? t_reach;
 
     /// <summary>Window pixels a metre covers: anywhere in an orthographic view, at one metre's distance in a perspective one.</summary>
     static float PixelsPerMetre(RenderWorld world, Camera camera)

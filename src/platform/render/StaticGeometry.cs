@@ -5,18 +5,23 @@ public sealed class StaticGeometry : Component
 {
     RenderWorld? _world;
     readonly List<StaticChunk> _chunks = [];
+    StaticCells? _cells;
 
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    internal StaticCells Cells => _cells ??= new StaticCells(_chunks);
 
     public void AddChunks(IEnumerable<StaticChunk> chunks)
     {
         _chunks.AddRange(chunks);
+        _cells = null;
         _world?.StaticChanged();
     }
 
     public void Clear()
     {
         _chunks.Clear();
+        _cells = null;
         _world?.StaticChanged();
     }
 
