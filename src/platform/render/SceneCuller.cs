@@ -59,7 +59,7 @@ public static class SceneCuller
         if (part != Part.Fixed)
             foreach (var p in world.Particles)
                 if ((view.Mask & (1 << p.Object.Layer)) != 0)
-                    renderers += p.Collect(items, view.Frustum, view.Eye, view.Reach[p.Object.Layer]);
+                    renderers += p.Collect(items, view, view.Reach[p.Object.Layer]);
 
         int chunks = 0;
         if (part != Part.Moving)
@@ -101,7 +101,7 @@ public static class SceneCuller
     [ThreadStatic] static List<int>? t_candidates;
 
     /// <summary>What one camera's culling needs, worked out once per call.</summary>
-    readonly struct View
+    internal readonly struct View
     {
         public readonly Frustum Frustum;
         public readonly Vector3 Eye;

@@ -109,7 +109,7 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Adds a draw for every piece the camera can see.</summary>
-    internal int Collect(List<DrawItem> items, Frustum frustum, Vector3 eye, float reach)
+    internal int Collect(List<DrawItem> items, in SceneCuller.View view, float reach)
     {
         if (Material is null || _alive == 0) return 0;
         var mesh = PieceMesh;
@@ -119,8 +119,8 @@ public sealed class ParticleSystem : Behaviour
             ref var p = ref _pieces[i];
             if (p.Size <= 0f) continue;
             var b = new Bounds(p.Position, new Vector3(p.Size));
-            float d = Vector3.Distance(p.Position, eye);
-            if (d > reach || !frustum.Intersects(b)) continue;
+            float d = Vector3.Distance(p.Position, view.Eye);
+            if (d > reach || !view.Frustum.Intersects(b) || view.TooSmall(b, d)) continue;
             var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
             items.Add(new DrawItem(mesh, 0, Material, m, d, false, Object) { Bounds = b });
             n++;
