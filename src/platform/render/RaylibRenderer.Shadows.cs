@@ -103,13 +103,9 @@ public sealed unsafe partial class RaylibRenderer
             if (moving && _movingCasters.Count > first)
                 _movers.Add(new(r, mesh, m, working.Covering(mesh.Bounds.Transformed(m), lightVp, CopyMargin), first, _movingCasters.Count - first));
         }
-        foreach (var g in World.Statics)
-            foreach (var c in g.Chunks)
-                if (c.CastShadows && !c.Material.Transparent && frustum.Intersects(c.Bounds))
-                    _casters.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, 0, true, null));
-
         if (_keptShadow is not { } kept)
         {
+            AddStaticCasters(frustum);
             DrawCasters(working, _casters, lightVp, clear: true);
             DrawCasters(working, _movingCasters, lightVp, clear: false);
             EndShadowPass();
@@ -120,6 +116,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             // Drawn straight into the working map as well: copying from a map drawn this very frame would make a
             // software rasteriser finish it first.
+            AddStaticCasters(frustum);
             DrawCasters(working, _casters, lightVp, clear: true);
             DrawCasters(working, _movingCasters, lightVp, clear: false);
             DrawCasters(kept, _casters, lightVp, clear: true);
@@ -142,6 +139,15 @@ public sealed unsafe partial class RaylibRenderer
             }
         }
         EndShadowPass();
+    }
+
+    // What never moves is only needed when a map is drawn whole; the kept map's check covers it by the static version.
+    void AddStaticCasters(in Frustum area)
+    {
+        foreach (var g in World.Statics)
+            foreach (var c in g.Chunks)
+                if (c.CastShadows && !c.Material.Transparent && area.Intersects(c.Bounds))
+                    _casters.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, 0, true, null));
     }
 
     /// <summary>
