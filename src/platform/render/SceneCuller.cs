@@ -44,7 +44,8 @@ public static class SceneCuller
             var mats = r.SharedMaterialSlots;
             if (mats.Length == 0) continue;
             // Moving bodies draw at their pose interpolated between physics steps, so motion stays smooth.
-            var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
+            // What no body carries is drawn where it stands: the body lookup along the parents is skipped.
+            var m = physics is not null && r.OnBody(world, hierarchy) ? physics.DrawMatrix(r.Transform) : r.Transform.LocalToWorld;
             float centre = Vector3.Distance(b.Center, view.Eye);
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
@@ -84,15 +85,19 @@ public static class SceneCuller
         }
         candidates.Sort();
 
+        var cells = g.Cells;
         var all = g.Chunks;
         int drawn = 0;
         foreach (int i in candidates)
         {
+            // The box and layer sit side by side in one array, so chunks out of view are told apart without visiting them.
+            ref readonly var box = ref cells.Boxes[i];
+            int layer = cells.Layers[i];
+            if ((view.Mask & (1 << layer)) == 0) { culled++; continue; }
+            float d = MathF.Sqrt(box.SqrDistance(view.Eye));
+            if (d > view.Reach[layer] || !view.Frustum.Intersects(box) || view.TooSmall(box, d)) { culled++; continue; }
             var c = all[i];
-            if ((view.Mask & (1 << c.Layer)) == 0) { culled++; continue; }
-            float d = MathF.Sqrt(c.Bounds.SqrDistance(view.Eye));
-            if (d > view.Reach[c.Layer] || !view.Frustum.Intersects(c.Bounds) || view.TooSmall(c.Bounds, d)) { culled++; continue; }
-            items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(c.Bounds.Center, view.Eye), c.CastShadows, null) { Bounds = c.Bounds });
+            items.Add(new DrawItem(c.Mesh, 0, c.Material, Matrix4x4.Identity, Vector3.Distance(box.Center, view.Eye), c.CastShadows, null) { Bounds = box });
             drawn++;
         }
         return drawn;

@@ -12,8 +12,14 @@ internal sealed class StaticCells
 
     public Group[] Groups { get; }
 
+    /// <summary>Each chunk's box and layer, by its index in the geometry.</summary>
+    public Bounds[] Boxes { get; }
+    public int[] Layers { get; }
+
     public StaticCells(IReadOnlyList<StaticChunk> chunks)
     {
+        Boxes = [.. chunks.Select(c => c.Bounds)];
+        Layers = [.. chunks.Select(c => c.Layer)];
         var byCell = new Dictionary<(int, int), List<int>>();
         for (int i = 0; i < chunks.Count; i++)
         {
