@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace CityDrive.Platform.Render;
 
@@ -28,7 +29,7 @@ public static class SceneCuller
         int renderers = 0, culled = 0;
         long hierarchy = Transform.HierarchyVersion;
 
-        foreach (var r in world.Renderers)
+        foreach (var r in CollectionsMarshal.AsSpan(world.Renderers))
         {
             var filter = r.Filter;
             var mesh = filter?.Mesh;
@@ -88,7 +89,7 @@ public static class SceneCuller
         var cells = g.Cells;
         var all = g.Chunks;
         int drawn = 0;
-        foreach (int i in candidates)
+        foreach (int i in CollectionsMarshal.AsSpan(candidates))
         {
             // The box and layer sit side by side in one array, so chunks out of view are told apart without visiting them.
             ref readonly var box = ref cells.Boxes[i];
