@@ -175,6 +175,7 @@ public static class CityBench
         var driverBefore = ThreadCpu.OfThreadsNamed(":gl");
         var rasterBefore = ThreadCpu.OfThreadsNamed("llvmpipe");
         var alternation = BenchAlternation.FromEnvironment(quality);
+        using var log = FrameLog.FromEnvironment(label, renderer);
         for (int n = 0; n < Frames; n++)
         {
             long before = game.Time.FrameCount;
@@ -185,6 +186,7 @@ public static class CityBench
             frame.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
             alternation?.After(n, frame[^1]);
             var t = game.Timing;
+            log?.Add(n, frame[^1], t, renderer);
             physics += t.Physics; scripts += t.Scripts; systems += t.Systems;
             cull += renderer.CullMs; shadow += renderer.ShadowMs;
             view += renderer.ViewMs; map += renderer.MapMs; ui += renderer.InterfaceMs; present += renderer.PresentMs;
