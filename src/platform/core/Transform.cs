@@ -23,6 +23,8 @@ public sealed class Transform
     static long s_clock;
     static long s_hierarchy;
     int _worldVersion;
+    Matrix4x4 _local;
+    bool _localStale = true;
     HashSet<ITransformWatcher>? _watchers;
 
     internal Transform(SceneObject owner) => Object = owner;
@@ -167,6 +169,7 @@ public sealed class Transform
     void Changed()
     {
         _stamp = Interlocked.Increment(ref s_clock);
+        _localStale = true;
         MarkDirty();
         if (_watchers is { Count: > 0 }) foreach (var w in _watchers) w.TransformMoved();
     }
@@ -185,7 +188,9 @@ public sealed class Transform
     void Refresh()
     {
         if (!_dirty) return;
-        var local = LocalMatrix;
+        // A child carried by a moving parent keeps its own matrix: only the parent's part is worked out again.
+        if (_localStale) { _local = LocalMatrix; _localStale = false; }
+        var local = _local;
         if (_parent is null) { _world = local; _worldRotation = _localRotation; }
         else { _world = local * _parent.LocalToWorld; _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation); }
         _dirty = false;
