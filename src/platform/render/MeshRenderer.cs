@@ -101,6 +101,10 @@ public sealed class MeshRenderer : Component
         return _onBody;
     }
 
+    /// <summary>The matrix to draw with: moved along with the interpolated pose of a body that carries it, else where it stands.</summary>
+    internal Matrix4x4 DrawMatrix(RenderWorld world, long hierarchy, Physics.PhysicsWorld? physics) =>
+        physics is not null && OnBody(world, hierarchy) ? physics.DrawMatrix(_transform ??= Transform) : (_transform ??= Transform).LocalToWorld;
+
     protected override void OnEnabled() => (_world = RenderWorld.Of(Game)).Add(this);
     protected override void OnDisabled() => _world?.Remove(this);
 }

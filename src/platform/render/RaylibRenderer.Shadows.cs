@@ -69,6 +69,7 @@ public sealed unsafe partial class RaylibRenderer
         _movers.Begin();
         var keep = _keptShadow is not null;
         var hash = new HashCode();
+        long hierarchy = Transform.HierarchyVersion;
         hash.Add(World.StaticVersion);
         foreach (var r in World.Renderers)
         {
@@ -79,7 +80,7 @@ public sealed unsafe partial class RaylibRenderer
             if (small && sqrDistance > SmallCasterReach * SmallCasterReach) continue;
             // A far car casts the shadow of its far body, as it is drawn.
             if (filter.MeshAt(MathF.Sqrt(sqrDistance)) is not { } mesh) continue;
-            var m = physics?.DrawMatrix(r.Transform) ?? r.Transform.LocalToWorld;
+            var m = r.DrawMatrix(World, hierarchy, physics);
             var mats = r.SharedMaterialSlots;
             // Small casters come and go with the eye, not with the light's area: kept, they would redraw it all.
             bool moving = false;

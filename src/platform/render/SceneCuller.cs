@@ -45,8 +45,7 @@ public static class SceneCuller
             var mats = r.SharedMaterialSlots;
             if (mats.Length == 0) continue;
             // Moving bodies draw at their pose interpolated between physics steps, so motion stays smooth.
-            // What no body carries is drawn where it stands: the body lookup along the parents is skipped.
-            var m = physics is not null && r.OnBody(world, hierarchy) ? physics.DrawMatrix(r.Transform) : r.Transform.LocalToWorld;
+            var m = r.DrawMatrix(world, hierarchy, physics);
             float centre = Vector3.Distance(b.Center, view.Eye);
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
